@@ -1,0 +1,85 @@
+namespace Spinslice.Engine;
+
+/// <summary>
+/// Assets by path ("Prefabs/Levels/Level3", "vfx/HitVfx", "Util/EnemyNames"…): first those
+/// registered by code (procedural meshes, painted sprites, synthesised sounds), then files in
+/// the content folder. Everything loaded is cached for the run.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string, Type), object> cache = new();
+    static string? contentRoot;
+
+    /// <summary>The content folder; by default the first "content" folder found next to the
+    /// program or in one of its parent folders.</summary>
+    public static string ContentRoot
+    {
+        get => contentRoot ??= FindContentRoot();
+        set { contentRoot = value; cache.Clear(); }
+    }
+
+    static string FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>Makes an asset made by code loadable under a path.</summary>
+    public static void Register(string path, object asset)
+    {
+        registered[Normalize(path)] = asset;
+        if (asset is Asset a) a.resourcePath ??= path;
+    }
+
+    public static bool IsRegistered(string path) => registered.ContainsKey(Normalize(path));
+
+    /// <summary>The asset at <paramref name="path"/>, or null when there is none of that type.
+    /// A malformed content file raises a <see cref="ContentException"/>.</summary>
+    public static T? Load<T>(string path) where T : class => (T?)Load(path, typeof(T));
+
+    public static object? Load(string path, Type type)
+    {
+        path = Normalize(path);
+        if (registered.TryGetValue(path, out var r)) return type.IsInstanceOfType(r) ? r : null;
+        if (cache.TryGetValue((path, type), out var c)) return c;
+        var loaded = ContentLoader.LoadFile(ContentRoot, path, type);
+        if (loaded != null) cache[(path, type)] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Every asset of a type directly inside a folder, registered or on disk, by path order.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        folder = Normalize(folder).TrimEnd('/');
+        var found = new SortedDictionary<string, T>(StringComparer.Ordinal);
+        foreach (var kv in registered)
+            if (kv.Value is T t && Parent(kv.Key) == folder) found[kv.Key] = t;
+        foreach (var p in ContentLoader.ListFolder(ContentRoot, folder))
+            if (!found.ContainsKey(p) && Load(p, typeof(T)) is T t) found[p] = t;
+        return found.Values.ToArray();
+    }
+
+    /// <summary>Forgets registered and cached assets (tests start from a clean slate).</summary>
+    public static void Reset()
+    {
+        registered.Clear();
+        cache.Clear();
+    }
+
+    static string Parent(string p) { int i = p.LastIndexOf('/'); return i < 0 ? "" : p[..i]; }
+
+    static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}
+
+/// <summary>A content file that cannot be used; the message names the file, the JSON path
+/// and the offending value.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+    public ContentException(string message, Exception inner) : base(message, inner) { }
+}
