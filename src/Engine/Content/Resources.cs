@@ -10,6 +10,19 @@ public static class Resources
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     static readonly Dictionary<(string, Type), object> cache = new();
     static string? contentRoot;
+    static readonly List<(Type type, Func<string, string, object?> load)> loaders = new();
+
+    /// <summary>Lets a subsystem read its own asset type from content files (sound recipes…).
+    /// The loader gets the content folder and the resource path and returns null when it has
+    /// no file for it.</summary>
+    public static void RegisterLoader(Type assetType, Func<string, string, object?> load)
+    {
+        lock (loaders)
+        {
+            foreach (var l in loaders) if (l.type == assetType) return;
+            loaders.Add((assetType, load));
+        }
+    }
 
     /// <summary>The content folder; by default the first "content" folder found next to the
     /// program or in one of its parent folders.</summary>
@@ -47,7 +60,10 @@ public static class Resources
         path = Normalize(path);
         if (registered.TryGetValue(path, out var r)) return type.IsInstanceOfType(r) ? r : null;
         if (cache.TryGetValue((path, type), out var c)) return c;
-        var loaded = ContentLoader.LoadFile(ContentRoot, path, type);
+        object? loaded = null;
+        foreach (var l in loaders)
+            if (type.IsAssignableFrom(l.type) && type != typeof(object)) { loaded = l.load(ContentRoot, path); if (loaded != null) break; }
+        loaded ??= ContentLoader.LoadFile(ContentRoot, path, type);
         if (loaded != null) cache[(path, type)] = loaded;
         return loaded;
     }
