@@ -1,0 +1,7 @@
+namespace Spinslice.Game;
+
+/// <summary>Registry accessors callable on any component, and the skin colour helpers.</summary>
+public static partial class ZanduExtensions
+{
+    public static AnimationManager animManager(this Component _) => RootManager.animManager;
+}
