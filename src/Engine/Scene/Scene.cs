@@ -3,7 +3,8 @@ namespace Spinslice.Engine;
 /// <summary>
 /// The live world: root objects, the lifecycle of their components, and the frame loop.
 /// One frame always runs: input snapshot; Start of behaviours activated since the last
-/// frame; fixed steps (FixedUpdate, physics step, contact callbacks); Update; timed routines
+/// frame; fixed steps (FixedUpdate, physics step, contact callbacks); interface pointer
+/// dispatch (clicks, touch area); Update; timed routines
 /// and delayed calls; tweens; LateUpdate; camera rig; render; end-of-frame destroys.
 /// </summary>
 public sealed partial class Scene
@@ -63,6 +64,7 @@ public sealed partial class Scene
             Time.BeginFrame(realDeltaTime);
             RunStarts();
             RunFixedSteps();
+            StepInterface();
             RunList(updates, Hook.Update);
             Routines.Step();
             Invokes.Step();
