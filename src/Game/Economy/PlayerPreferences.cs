@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text;
+
+namespace Spinslice.Game;
+
+/// <summary>
+/// The player's progress between runs, and the only code that names preference keys. The
+/// keys and value formats are a stored-file contract: they stay byte for byte as they are.
+/// Only the coin balance is held in memory; everything else is read from the store each time.
+/// </summary>
+public sealed class PlayerPreferences
+{
+    public const string COIN = "coin";
+    public const string LEVEL = "level";
+    public const string WIN_COUNT = "win_count";
+    public const string LOSE_COUNT = "lose_count";
+    public const string LAUNCH_COUNT = "launch_count";
+    public const string PLAYER_NAME = "player_name";
+    public const string UNLOCK_ITEM = "unlock_item_uid";
+    public const string UNLOCK_ITEM_PROGRESS = "unlock_item_progress";
+    public const string ITEMS = "items";
+    public const string ACTIVE_ITEMS = "active_items";
+    public const string SOUND_MUTED = "sound_muted";
+    public const string HAPTIC_MUTED = "haptic_muted";
+    public const string UPGRADE_STATUS = "upgrade_status";
+
+    public const string DEFAULT_PLAYER_NAME = "Player";
+
+    /// <summary>When not -1, the balance starts at this value instead of the stored one.</summary>
+    public int INITIAL_COIN = -1;
+
+    static PlayerPreferences? _instance;
+
+    readonly PreferenceStore store;
+
+    public int coins { get; private set; }
+    public int launchCount { get; private set; }
+
+    public static PlayerPreferences Instance => _instance ??= new PlayerPreferences(PreferenceStore.Current ?? PreferenceStore.OpenDefault());
+
+    PlayerPreferences(PreferenceStore store)
+    {
+        this.store = store;
+        coins = INITIAL_COIN == -1 ? store.GetInt(COIN, 0) : INITIAL_COIN;
+        launchCount = store.GetInt(LAUNCH_COUNT, 0) + 1;
+        store.SetInt(LAUNCH_COUNT, launchCount);
+    }
+
+    /// <summary>Forgets the instance so the next use reads the current store afresh, as a new
+    /// run of the program would.</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    // ── coins ──
+
+    public int GetCoins() => coins;
+
+    public void UpdateCoins(int count)
+    {
+        coins = count;
+        store.SetInt(COIN, coins);
+    }
+
+    public void AddCoin(int count)
+    {
+        coins += count;
+        store.SetInt(COIN, coins);
+    }
+
+    public void ConsumeCoin(int count)
+    {
+        coins = Math.Max(0, coins - count);
+        store.SetInt(COIN, coins);
+    }
+
+    // ── level and counters ──
+
+    public int GetLevel() => store.GetInt(LEVEL, 1);
+    public void IncreaseLevel() => store.SetInt(LEVEL, GetLevel() + 1);
+    public int GetWinCount() => store.GetInt(WIN_COUNT, 0);
+    public int GetLoseCount() => store.GetInt(LOSE_COUNT, 0);
+    public void IncreaseWinCount() => store.SetInt(WIN_COUNT, GetWinCount() + 1);
+    public void IncreaseLoseCount() => store.SetInt(LOSE_COUNT, GetLoseCount() + 1);
+
+    // ── name ──
+
+    public string GetPlayerName() => store.GetString(PLAYER_NAME, DEFAULT_PLAYER_NAME);
+    public void UpdatePlayerName(string newName) => store.SetString(PLAYER_NAME, newName);
+
+    // ── items ──
+
+    public void SaveItems(List<ShopItem> items) => store.SetString(ITEMS, FormatList(items));
+    public List<ShopItem> GetSavedItems() => ParseList(ITEMS);
+    public void SaveActiveItems(List<ShopItem> items) => store.SetString(ACTIVE_ITEMS, FormatList(items));
+    public List<ShopItem> GetSavedActiveItems() => ParseList(ACTIVE_ITEMS);
+
+    public ShopItem? GetUnlockItem()
+    {
+        var text = store.GetString(UNLOCK_ITEM, "");
+        if (text == "") return null;
+        return TryParseItem(text, out var item) ? item : Malformed<ShopItem?>(UNLOCK_ITEM, text, null);
+    }
+
+    public void SaveUnlockItem(ShopItem? item) => store.SetString(UNLOCK_ITEM, item == null ? "" : FormatItem(item));
+    public int GetUnlockItemProgress() => store.GetInt(UNLOCK_ITEM_PROGRESS, 0);
+    public void SaveUnlockItemProgress(int progress) => store.SetInt(UNLOCK_ITEM_PROGRESS, progress);
+
+    // ── switches ──
+
+    public void SaveSoundState(bool isMuted) => store.SetInt(SOUND_MUTED, isMuted ? 1 : 0);
+    public bool IsSoundMuted() => store.GetInt(SOUND_MUTED, 0) == 1;
+    public void SaveHapticState(bool isMuted) => store.SetInt(HAPTIC_MUTED, isMuted ? 1 : 0);
+    public bool IsHapticMuted() => store.GetInt(HAPTIC_MUTED, 0) == 1;
+
+    // ── upgrades ──
+
+    public void SaveUpgradeStatus(SaveUpgradeStatus curStatus)
+        => store.SetString(UPGRADE_STATUS, string.Create(CultureInfo.InvariantCulture,
+            $"{curStatus.accelerationLevel},{curStatus.maxSpeedLevel},{curStatus.scaleLevel}"));
+
+    /// <summary>The stored levels, each at least 1; all 1 when nothing is stored.</summary>
+    public SaveUpgradeStatus GetSavedUpgradeStatus()
+    {
+        var status = new SaveUpgradeStatus(1, 1, 1);
+        var text = store.GetString(UPGRADE_STATUS, "");
+        if (text == "") return status;
+        var parts = text.Split(',');
+        if (parts.Length != 3 || !TryInt(parts[0], out int a) || !TryInt(parts[1], out int m) || !TryInt(parts[2], out int s))
+            return Malformed(UPGRADE_STATUS, text, status);
+        status.accelerationLevel = Math.Max(1, a);
+        status.maxSpeedLevel = Math.Max(1, m);
+        status.scaleLevel = Math.Max(1, s);
+        return status;
+    }
+
+    // ── formats ──
+
+    static string FormatItem(ShopItem item) => string.Create(CultureInfo.InvariantCulture, $"{item.uid}-{(int)item.itemType}");
+
+    static string FormatList(List<ShopItem> items)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < items.Count; i++)
+        {
+            sb.Append(FormatItem(items[i]));
+            if (i < items.Count - 1) sb.Append(',');
+        }
+        return sb.ToString();
+    }
+
+    List<ShopItem> ParseList(string key)
+    {
+        var list = new List<ShopItem>();
+        var text = store.GetString(key, "");
+        if (text == "") return list;
+        foreach (var piece in text.Split(','))
+        {
+            // A damaged entry is skipped (and reported) so the rest of the list survives;
+            // the stored text itself is left as it is.
+            if (TryParseItem(piece, out var item)) list.Add(item);
+            else Malformed<object?>(key, text, null);
+        }
+        return list;
+    }
+
+    static bool TryParseItem(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ShopItem? item)
+    {
+        item = null;
+        var parts = text.Split('-');
+        // A negative uid would put an extra hyphen in front; uids are never negative.
+        if (parts.Length != 2 || !TryInt(parts[0], out int uid) || !TryInt(parts[1], out int type)) return false;
+        if (!Enum.IsDefined(typeof(ItemType), type)) return false;
+        item = new ShopItem(uid, (ItemType)type);
+        return true;
+    }
+
+    static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+
+    static T Malformed<T>(string key, string value, T fallback)
+    {
+        Debug.LogWarning($"Stored value of \"{key}\" is not in the expected format and was ignored: \"{value}\"");
+        return fallback;
+    }
+}
