@@ -1,18 +1,289 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Spinslice.Engine;
 
-/// <summary>The scene's rigid-body world. Stepped by the scene inside each fixed step; contact
-/// and trigger callbacks are delivered after the step.</summary>
+/// <summary>The scene's rigid-body world over Jitter2. Stepped by the scene inside each fixed
+/// step; contact and trigger callbacks are delivered after the step.</summary>
 public sealed partial class PhysicsWorld
 {
     readonly Scene scene;
+    World? jworld;
+    internal readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> dirtyBodies = new();
+    internal readonly ContactTracker contacts;
+    internal readonly CollisionFilter filter;
+    readonly List<IDynamicTreeProxy> queryHits = new();
+    Vector3 _gravity = new(0f, -9.81f, 0f);
+    int nextColliderId;
+    int triggerShapes;
+    bool narrowFilterOn;
+    internal int stepIndex;
 
-    public PhysicsWorld(Scene scene) => this.scene = scene;
+    public PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        contacts = new ContactTracker(this);
+        filter = new CollisionFilter(this);
+        LayerWatch.Ensure();
+    }
 
-    public Vector3 gravity = new(0f, -9.81f, 0f);
+    internal Scene Scene => scene;
+
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (jworld != null) jworld.Gravity = value.J(); }
+    }
+
+    /// <summary>Whether queries report triggers when they do not say.</summary>
+    public bool queriesHitTriggers = true;
+
+    /// <summary>The Jitter world, made when the first body arrives and dropped with the last.</summary>
+    internal World Jitter => jworld ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = _gravity.J(),
+            BroadPhaseFilter = filter,
+            // Jitter's default filter smooths triangle-mesh edges; we have no triangle meshes.
+            NarrowPhaseFilter = null!,
+        };
+        narrowFilterOn = false;
+        return w;
+    }
+
+    internal int BodyCount => bodies.Count;
+
+    // ───────────────────────── the step ─────────────────────────
 
     /// <summary>Advances the world by one fixed step.</summary>
-    internal void Step(float dt) { _ = scene; _ = dt; }
+    internal void Step(float dt)
+    {
+        stepIndex++;
+        if (bodies.Count == 0) { contacts.AfterStep(stepIndex); return; }
+        Flush();
+        var list = bodies;
+        for (int i = 0; i < list.Count; i++) list[i].SyncFromScene();
+        for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].ApplyPending(dt);
+        bool wantNarrow = triggerShapes > 0;
+        if (wantNarrow != narrowFilterOn) { narrowFilterOn = wantNarrow; Jitter.NarrowPhaseFilter = wantNarrow ? filter : null!; }
+        Jitter.Step(dt, false);
+        for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].WriteBack(dt);
+        contacts.AfterStep(stepIndex);
+    }
 
     /// <summary>Delivers the enter/exit callbacks gathered during the last step.</summary>
-    internal void DispatchContacts() { }
+    internal void DispatchContacts() => contacts.Dispatch(scene);
+
+    /// <summary>Builds the shapes of bodies that changed since the last step or query.</summary>
+    internal void Flush()
+    {
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var b = dirtyBodies[i];
+            if (!b.removed && b.dirty) b.Rebuild();
+        }
+        dirtyBodies.Clear();
+    }
+
+    void MarkDirty(PhysicsBody b)
+    {
+        if (b.dirty || b.removed) return;
+        b.dirty = true;
+        dirtyBodies.Add(b);
+    }
+
+    /// <summary>Trigger shapes in the world: the narrow-phase filter is only installed while
+    /// there are any, so worlds without triggers pay nothing per contact.</summary>
+    internal void AdjustTriggers(int delta) => triggerShapes += delta;
+
+    // ───────────────────────── membership ─────────────────────────
+
+    PhysicsBody CreateBody(Rigidbody? rb, Transform frame)
+    {
+        var jb = Jitter.CreateRigidBody();
+        var b = new PhysicsBody(this, jb, rb, frame) { index = bodies.Count };
+        bodies.Add(b);
+        return b;
+    }
+
+    void RemoveBody(PhysicsBody b)
+    {
+        if (b.removed) return;
+        contacts.ForgetArbiters(b);
+        b.UnregisterShapes();
+        b.removed = true;
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[b.index] = moved;
+        moved.index = b.index;
+        bodies.RemoveAt(last);
+        b.index = -1;
+        jworld!.Remove(b.jbody);
+        triggerShapes -= b.triggerShapes;
+        if (bodies.Count == 0)
+        {
+            // The last body gone (a level torn down, a test over): free Jitter's buffers.
+            jworld.Dispose();
+            jworld = null;
+            dirtyBodies.Clear();
+            triggerShapes = 0;
+        }
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.body != null) return;
+        var b = CreateBody(rb, rb.transform);
+        rb.body = b;
+        Claim(rb.transform, b);
+        MarkDirty(b);
+    }
+
+    // Takes over the colliders below a new rigid body, down to children with their own.
+    void Claim(Transform t, PhysicsBody b)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.body != null && c.body != b) Move(c, b);
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var rb = ch[i].gameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.body != null) continue;
+            Claim(ch[i], b);
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        rb.body = null;
+        for (int i = b.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = b.colliders[i];
+            Move(c, FindOwner(c) ?? CreateBody(null, c.transform));
+        }
+        RemoveBody(b);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.body != null) return;
+        if (c.physicsId == 0) c.physicsId = ++nextColliderId;
+        c.filterLayer = c.gameObject.layer;
+        var b = FindOwner(c) ?? CreateBody(null, c.transform);
+        Attach(c, b);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var b = c.body;
+        if (b == null) return;
+        contacts.EndPairs(c, false);
+        Detach(c);
+        if (b.IsStatic) RemoveBody(b);
+    }
+
+    /// <summary>The body of the nearest rigid body at or above the collider that is simulated.</summary>
+    static PhysicsBody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t._parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb?.body is { removed: false } b) return b;
+        }
+        return null;
+    }
+
+    void Attach(Collider c, PhysicsBody b)
+    {
+        c.body = b;
+        b.colliders.Add(c);
+        MarkDirty(b);
+    }
+
+    void Detach(Collider c)
+    {
+        var b = c.body!;
+        b.colliders.Remove(c);
+        c.body = null;
+        c.shape = null;
+        MarkDirty(b);
+    }
+
+    // Re-homes a collider (a rigid body came or went above it); its pairs carry on.
+    void Move(Collider c, PhysicsBody to)
+    {
+        var from = c.body!;
+        Detach(c);
+        if (from.IsStatic && from.colliders.Count == 0) RemoveBody(from);
+        Attach(c, to);
+    }
+
+    // ───────────────────────── filtering ─────────────────────────
+
+    /// <summary>Ends the pairs of a body's colliders that its filters now reject.</summary>
+    internal void Refilter(PhysicsBody b)
+    {
+        for (int i = 0; i < b.colliders.Count; i++) contacts.Refilter(b.colliders[i]);
+    }
+
+    internal void OnLayerChanged(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { body: not null } c) continue;
+            c.filterLayer = go.layer;
+            contacts.Refilter(c);
+            if (c.body.IsSleeping) c.body.SetAwake(true);
+        }
+    }
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (!filter.SetIgnore(layer1, layer2, ignore)) return;
+        if (ignore) contacts.RefilterLayers(layer1, layer2);
+        else WakeLayers(layer1, layer2);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => filter.GetIgnore(layer1, layer2);
+
+    // Pairs that passed through each other while ignored may be resting inside each other.
+    void WakeLayers(int layer1, int layer2)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsStatic || !b.IsSleeping) continue;
+            foreach (var c in b.colliders)
+                if (c.filterLayer == layer1 || c.filterLayer == layer2) { b.SetAwake(true); break; }
+        }
+    }
+
+    /// <summary>Wakes sleeping bodies overlapping a body's triggers, so that a resting body
+    /// under a trigger that appears or moves is noticed.</summary>
+    internal void WakeAround(PhysicsBody b)
+    {
+        if (jworld == null) return;
+        foreach (var s in b.Shapes)
+        {
+            if (!((IColliderShape)s).Owner.builtTrigger) continue;
+            var box = s.WorldBoundingBox;
+            queryHits.Clear();
+            jworld.DynamicTree.Query(queryHits, box);
+            foreach (var p in queryHits)
+                if (p is RigidBodyShape { RigidBody: { } other } && other.MotionType != MotionType.Static && !other.IsActive)
+                    other.SetActivationState(true);
+        }
+        queryHits.Clear();
+    }
 }
