@@ -9,4 +9,5 @@ namespace Spinslice.Game;
 public static class RootManager
 {
     public static AnimationManager animManager = null!;
+    public static CameraManager cameraManager = null!;
 }

@@ -4,4 +4,5 @@ namespace Spinslice.Game;
 public static partial class ZanduExtensions
 {
     public static AnimationManager animManager(this Component _) => RootManager.animManager;
+    public static CameraManager cameraManager(this Component _) => RootManager.cameraManager;
 }
