@@ -1,17 +1,35 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Spinslice.Desktop.Host;
+
 namespace Spinslice.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window and renderer come with the desktop host; until then the program runs
-        // the engine's loop headless for a number of frames.
-        int frames = 60;
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n)) frames = n;
-        using var runner = new HeadlessRunner();
-        runner.Step(frames);
-        Console.WriteLine($"{{\"frames\":{runner.Time.frameCount}}}");
-        return 0;
+        var sinceStart = Stopwatch.StartNew();
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Spinslice: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        var dataDir = DataFolder.Resolve(options.dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Debug.OpenLogFile(Path.Combine(dataDir, "spinslice.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Cannot write the log in {dataDir}: {e.Message}");
+        }
+        Debug.Log($"Spinslice starting: scene {options.scene}, data in {dataDir}{(options.headless ? ", headless" : "")}");
+        try
+        {
+            return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);
+        }
+        finally { Debug.CloseLogFile(); }
     }
 }

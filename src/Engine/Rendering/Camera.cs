@@ -3,7 +3,7 @@ namespace Spinslice.Engine;
 public enum CameraClearFlags { Skybox, SolidColor }
 
 /// <summary>A perspective camera. The enabled camera tagged "MainCamera" draws the scene.</summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IRenderListed
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -18,17 +18,25 @@ public sealed class Camera : Behaviour
     public Color fogColor = new(0.85f, 0.93f, 1f, 1f);
     public float fogStart = 40f, fogEnd = 120f;
 
+    int renderSlot = -1;
+    Scene? listedIn;
+    int IRenderListed.RenderSlot { get => renderSlot; set => renderSlot = value; }
+
+    protected internal override void OnEngineActivate() { listedIn = gameObject.Scene; listedIn?.RenderLists.cameras.Add(this); }
+    protected internal override void OnEngineDeactivate() { listedIn?.RenderLists.cameras.Remove(this); listedIn = null; }
+    protected internal override void OnCloned() { renderSlot = -1; listedIn = null; }
+
     /// <summary>The first enabled camera tagged "MainCamera" in the active scene.</summary>
-    public static Camera? main
+    public static Camera? main => Scene.Active is { } s ? MainOf(s) : null;
+
+    /// <summary>The camera that draws <paramref name="scene"/>: the first enabled one tagged
+    /// "MainCamera" (found without a search of the object tree, so game code may ask every frame).</summary>
+    public static Camera? MainOf(Scene scene)
     {
-        get
-        {
-            var s = Scene.Active;
-            if (s == null) return null;
-            foreach (var c in s.FindObjectsOfType<Camera>())
-                if (c.CompareTag(MainCameraTag) && c.isActiveAndEnabled) return c;
-            return null;
-        }
+        var list = scene.RenderLists.cameras;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].CompareTag(MainCameraTag)) return list[i];
+        return null;
     }
 
     public float aspect => Scene.Active is { } s ? (float)s.Screen.width / s.Screen.height : 9f / 16f;
@@ -67,10 +75,27 @@ public sealed class Camera : Behaviour
 public enum LightType { Directional, Point }
 
 /// <summary>A light; the toon shader uses the first directional one.</summary>
-public sealed class Light : Behaviour
+public sealed class Light : Behaviour, IRenderListed
 {
     public LightType type = LightType.Directional;
     public Color color = Color.white;
     public float intensity = 1f;
     public float shadowStrength = 0.35f;
+
+    int renderSlot = -1;
+    Scene? listedIn;
+    int IRenderListed.RenderSlot { get => renderSlot; set => renderSlot = value; }
+
+    protected internal override void OnEngineActivate() { listedIn = gameObject.Scene; listedIn?.RenderLists.lights.Add(this); }
+    protected internal override void OnEngineDeactivate() { listedIn?.RenderLists.lights.Remove(this); listedIn = null; }
+    protected internal override void OnCloned() { renderSlot = -1; listedIn = null; }
+
+    /// <summary>The light the toon shader uses: the first enabled directional one.</summary>
+    public static Light? MainOf(Scene scene)
+    {
+        var list = scene.RenderLists.lights;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].type == LightType.Directional) return list[i];
+        return null;
+    }
 }

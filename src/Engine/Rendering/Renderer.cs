@@ -2,12 +2,31 @@ namespace Spinslice.Engine;
 
 /// <summary>Base of everything drawn. Holds shared materials until game code asks for
 /// <see cref="material"/>, which gives this renderer its own copy (once).</summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IRenderListed
 {
     public Material?[] sharedMaterials = Array.Empty<Material?>();
     bool ownsMaterials;
     public bool castShadows = true;
+    /// <summary>Draws a soft round shadow on whatever lies below (things that move: the
+    /// character, enemies, cut parts). Only drawn when <see cref="castShadows"/> is on too.</summary>
+    public bool blobShadow;
     public int sortingOrder;
+
+    int renderSlot = -1;
+    Scene? listedIn;
+    int IRenderListed.RenderSlot { get => renderSlot; set => renderSlot = value; }
+
+    protected internal override void OnEngineActivate()
+    {
+        listedIn = gameObject.Scene;
+        listedIn?.RenderLists.renderers.Add(this);
+    }
+
+    protected internal override void OnEngineDeactivate()
+    {
+        listedIn?.RenderLists.renderers.Remove(this);
+        listedIn = null;
+    }
 
     public Material? sharedMaterial
     {
@@ -48,6 +67,8 @@ public abstract class Renderer : Behaviour
     {
         // A copy starts out sharing whatever the original rendered with.
         ownsMaterials = false;
+        renderSlot = -1;
+        listedIn = null;
         sharedMaterials = (Material?[])sharedMaterials.Clone();
     }
 

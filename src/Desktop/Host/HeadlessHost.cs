@@ -1,0 +1,47 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Spinslice.Desktop.Host;
+
+/// <summary>The same frames without a window or a sound device: for servers, tests and runs
+/// that only need the game's outcome.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions o)
+    {
+        var scene = new Scene();
+        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        scene.Screen.SetSize(o.width, o.height);
+        if (!SceneBootstrap.Load(scene, o.scene, out var error))
+        {
+            Debug.LogError(error);
+            return 1;
+        }
+        var driver = DesktopHost.AutoplayDriver(o);
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        while (!stop && (o.frames == null || frame < o.frames))
+        {
+            driver?.BeforeFrame(scene);
+            float dt;
+            if (o.fixedDt) dt = 1f / 60f;
+            else
+            {
+                // Real time, paced to about 60 frames a second.
+                double now = clock.Elapsed.TotalSeconds;
+                double wait = last + 1.0 / 60.0 - now;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                now = clock.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+            }
+            scene.Step(dt);
+            frame++;
+        }
+        scene.Clear();
+        Debug.Log($"Stopped after {frame} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,325 @@
+using Raylib_cs;
+using Color = Spinslice.Engine.Color;
+using Material = Spinslice.Engine.Material;
+using Mesh = Spinslice.Engine.Mesh;
+using Transform = Spinslice.Engine.Transform;
+using Spinslice.Desktop.Ui;
+
+namespace Spinslice.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene from its main camera: sky, opaque meshes (instanced, toon-lit, outlined),
+/// blended things back to front (meshes, sprites, labels, particles), then the interface
+/// canvases. Needs a raylib window (a GL context) for its whole life.
+/// </summary>
+internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
+{
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly InstanceBatches batches = new();
+    readonly BlobShadows blobs = new();
+    readonly TransparentQueue transparent = new();
+    readonly WorldQuads quads;
+    readonly ToonPrograms programs = new();
+    readonly uint skyVao;
+
+    Matrix4x4 view, projection, viewProjection;
+    Frustum frustum;
+    Vector3 cameraPosition, cameraForward;
+
+    /// <summary>Objects drawn last frame (after culling), for diagnostics and benchmarks.</summary>
+    public int DrawnObjects { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        quads = new WorldQuads(textures);
+        skyVao = Rlgl.LoadVertexArray();
+    }
+
+    public void Render(Scene scene)
+    {
+        meshes.BeginFrame();
+        textures.BeginFrame();
+        DrawCalls = 0;
+        DrawnObjects = 0;
+        var camera = Camera.MainOf(scene);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            CanvasPainter.Draw(scene);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        SetUpCamera(scene, camera);
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
+        else Raylib.ClearBackground(GlMath.ToRaylib(camera.backgroundColor));
+
+        Gather(scene);
+        batches.Seal();
+        QueueTransparentMeshes();
+        batches.Upload();
+        transparent.Sort();
+
+        var light = Light.MainOf(scene);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        DrawOpaque(camera, light);
+        Rlgl.EnableColorBlend();
+        DrawTransparent(camera, light);
+        Restore2D();
+        CanvasPainter.Draw(scene);
+    }
+
+    void SetUpCamera(Scene scene, Camera camera)
+    {
+        float aspect = (float)scene.Screen.width / scene.Screen.height;
+        view = GlMath.View(camera.transform);
+        projection = GlMath.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        viewProjection = view * projection;
+        frustum = new Frustum(viewProjection);
+        cameraPosition = camera.transform.position;
+        cameraForward = Vector3.Transform(Vector3.UnitZ, camera.transform.rotation);
+    }
+
+    void DrawSky(Camera camera)
+    {
+        Raylib.ClearBackground(GlMath.ToRaylib(camera.skyHorizon));
+        Matrix4x4.Invert(viewProjection, out var inv);
+        var sky = programs.sky;
+        sky.program.Use();
+        ShaderProgram.Set(sky.invViewProj, inv);
+        ShaderProgram.Set(sky.top, camera.skyTop);
+        ShaderProgram.Set(sky.horizon, camera.skyHorizon);
+        ShaderProgram.Set(sky.cameraPos, cameraPosition);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableVertexArray(skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    // ───────────────────────── gathering ─────────────────────────
+
+    void Gather(Scene scene)
+    {
+        batches.Begin();
+        blobs.Begin();
+        transparent.Begin();
+        var list = scene.RenderLists.renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            switch (r)
+            {
+                case MeshRenderer mr: GatherMesh(r, mr.Filter?.sharedMesh); break;
+                case SkinnedMeshRenderer sr: GatherMesh(r, sr.sharedMesh); break;
+                case SpriteRenderer sp when sp.sprite != null: QueueFlat(sp, TransparentKind.Sprite); break;
+                case TextLabel3D tl when !string.IsNullOrEmpty(tl.text): QueueFlat(tl, TransparentKind.Label); break;
+            }
+        }
+        var systems = scene.RenderLists.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particleCount == 0) continue;
+            if (ps.renderMode == ParticleSystemRenderMode.Mesh && ps.mesh != null) GatherMeshParticles(ps, ps.mesh);
+            else
+            {
+                ref var item = ref transparent.Add();
+                item = default;
+                item.kind = TransparentKind.Particles;
+                item.source = ps;
+                item.distance = Vector3.Dot(ps.transform.position - cameraPosition, cameraForward);
+            }
+        }
+        blobs.Finish();
+    }
+
+    void GatherMesh(Renderer r, Mesh? mesh)
+    {
+        if (mesh == null || mesh.vertexCount == 0) return;
+        var b = r.bounds;
+        if (r.castShadows && r.blobShadow) blobs.Add(b, cameraPosition);
+        if (!frustum.Intersects(b)) return;
+        var gpu = meshes.Get(mesh);
+        var world = r.transform.localToWorldMatrix;
+        var mats = r.sharedMaterials;
+        int subs = Math.Min(gpu.subCount.Length, Math.Max(mats.Length, 1));
+        DrawnObjects++;
+        for (int s = 0; s < subs; s++)
+        {
+            if (gpu.subCount[s] == 0) continue;
+            var mat = s < mats.Length ? mats[s] : null;
+            uint tex = TextureOf(mat);
+            if (mat != null && IsTransparent(mat))
+            {
+                ref var item = ref transparent.Add();
+                item = default;
+                item.kind = TransparentKind.Mesh;
+                item.source = r;
+                item.mesh = gpu;
+                item.subMesh = s;
+                item.texture = tex;
+                item.sortingOrder = r.sortingOrder;
+                item.distance = Vector3.Dot(b.center - cameraPosition, cameraForward);
+                continue;
+            }
+            var look = MaterialLook.Of(mat);
+            ref var inst = ref batches.Add(gpu, s, tex, look.outlineWidth > 0f);
+            look.Fill(ref inst, world);
+        }
+    }
+
+    void GatherMeshParticles(ParticleSystem ps, Mesh mesh)
+    {
+        var gpu = meshes.Get(mesh);
+        var look = MaterialLook.Of(ps.material);
+        uint tex = TextureOf(ps.material);
+        bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var emitter = ps.transform.localToWorldMatrix;
+        var parts = ps.Particles;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            var c = ps.ColorOf(p);
+            var spin = Quaternion.CreateFromYawPitchRoll(p.seed * 6.283f + p.age * 3f, p.seed * 12.1f + p.age * 2f, 0f);
+            var m = Matrix4x4.CreateScale(ps.SizeOf(p)) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
+            if (local) m *= emitter;
+            ref var inst = ref batches.Add(gpu, 0, tex, look.outlineWidth > 0f);
+            look.Fill(ref inst, m);
+            inst.baseColor *= GlMath.ToVector(c);
+            inst.dimColor *= GlMath.ToVector(c);
+        }
+    }
+
+    void QueueFlat(Renderer r, TransparentKind kind)
+    {
+        var b = r.bounds;
+        if (!frustum.Intersects(b)) return;
+        ref var item = ref transparent.Add();
+        item = default;
+        item.kind = kind;
+        item.source = r;
+        item.sortingOrder = r.sortingOrder;
+        item.distance = Vector3.Dot(b.center - cameraPosition, cameraForward);
+        DrawnObjects++;
+    }
+
+    /// <summary>Transparent meshes get their instance slots after the opaque batches.</summary>
+    void QueueTransparentMeshes()
+    {
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            ref var item = ref transparent[i];
+            if (item.kind != TransparentKind.Mesh) continue;
+            var r = (Renderer)item.source;
+            var mats = r.sharedMaterials;
+            var look = MaterialLook.Of(item.subMesh < mats.Length ? mats[item.subMesh] : null);
+            var inst = default(InstanceData);
+            look.Fill(ref inst, r.transform.localToWorldMatrix);
+            item.instance = batches.AddLoose(inst);
+        }
+    }
+
+    uint TextureOf(Material? m)
+    {
+        var t = m?.mainTexture;
+        return t == null ? Rlgl.GetTextureIdDefault() : textures.Get(t).Id;
+    }
+
+    static bool IsTransparent(Material m) => m.transparent || m.renderQueue >= 3000;
+
+    // ───────────────────────── drawing ─────────────────────────
+
+    void DrawOpaque(Camera camera, Light? light)
+    {
+        var active = batches.Active;
+        programs.UseLit(viewProjection, camera, light, cameraPosition, blobs.Blobs);
+        Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
+        for (int i = 0; i < active.Count; i++) DrawBatch(active[i], active[i].texture);
+
+        programs.UseOutline(viewProjection, camera, cameraPosition);
+        Rlgl.SetCullFace(GlMath.CullEngineFrontFaces);
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].outlined) DrawBatch(active[i], 0);
+        Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    void DrawBatch(Batch b, uint texture)
+    {
+        if (texture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+        }
+        batches.Bind(b.mesh, b.firstInstance);
+        Rlgl.DrawVertexArrayInstanced(b.mesh.subStart[b.subMesh], b.mesh.subCount[b.subMesh], b.count);
+        DrawCalls++;
+    }
+
+    void DrawTransparent(Camera camera, Light? light)
+    {
+        if (transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        bool inQuads = false;
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            ref var item = ref transparent[i];
+            if (item.kind == TransparentKind.Mesh)
+            {
+                if (inQuads) { quads.End(); inQuads = false; Rlgl.DisableDepthMask(); }
+                programs.UseLit(viewProjection, camera, light, cameraPosition, blobs.Blobs);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(item.texture);
+                batches.Bind(item.mesh!, item.instance);
+                Rlgl.DrawVertexArrayInstanced(item.mesh!.subStart[item.subMesh], item.mesh.subCount[item.subMesh], 1);
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableShader();
+                DrawCalls++;
+                continue;
+            }
+            if (!inQuads) { quads.Begin(view, projection, camera.transform.rotation); inQuads = true; }
+            switch (item.kind)
+            {
+                case TransparentKind.Sprite: quads.Sprite((SpriteRenderer)item.source); break;
+                case TransparentKind.Label: quads.Label((TextLabel3D)item.source); break;
+                default: quads.Particles((ParticleSystem)item.source); break;
+            }
+        }
+        if (inQuads) quads.End();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Restore2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        // rlgl's own drawing expects its default: cull GL back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlMath.CullEngineFrontFaces);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    public void Dispose()
+    {
+        batches.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        programs.Dispose();
+        Rlgl.UnloadVertexArray(skyVao);
+    }
+}

@@ -1,0 +1,159 @@
+namespace Spinslice.Desktop.Rendering;
+
+/// <summary>
+/// GLSL of the toon look: two tones split by a crisp band from the main light, soft round
+/// shadows of moving things on whatever is below them, distance fog; the outline hull; the
+/// sky gradient. Per-object values come as instance attributes so that every copy of a mesh
+/// draws in one call whatever its colours.
+/// </summary>
+internal static class ToonShaders
+{
+    public const int MaxBlobs = 16;
+
+    const string InstanceInputs = """
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec2 aUv;
+        layout(location = 2) in vec3 aNormal;
+        layout(location = 3) in vec4 aColor;
+        layout(location = 4) in vec3 aHull;
+        layout(location = 6) in mat4 iModel;
+        layout(location = 10) in vec4 iBase;
+        layout(location = 11) in vec4 iDim;
+        layout(location = 12) in vec4 iOutline;
+        layout(location = 13) in vec4 iParams;
+        uniform mat4 uViewProj;
+        """;
+
+    const string Fog = """
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform vec2 uFogRange;
+        vec3 applyFog(vec3 c, vec3 world)
+        {
+            float d = distance(world, uCameraPos);
+            float f = clamp((d - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+            return mix(c, uFogColor, f);
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + InstanceInputs + """
+
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        flat out vec4 vBase;
+        flat out vec4 vDim;
+        void main()
+        {
+            vec4 w = iModel * vec4(aPosition, 1.0);
+            vWorld = w.xyz;
+            vNormal = transpose(inverse(mat3(iModel))) * aNormal;
+            vUv = aUv;
+            vColor = aColor;
+            vBase = iBase;
+            vDim = iDim;
+            gl_Position = uViewProj * w;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + Fog + """
+
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        flat in vec4 vBase;
+        flat in vec4 vDim;
+        uniform sampler2D uBaseMap;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform float uShadowStrength;
+        uniform int uBlobCount;
+        uniform vec4 uBlobs[16];
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            float ndl = dot(n, uLightDir);
+            float w = max(fwidth(ndl), 0.001);
+            float lit = smoothstep(-w, w, ndl);
+            vec4 tex = texture(uBaseMap, vUv) * vColor;
+            vec3 c = mix(vDim.rgb, vBase.rgb * uLightColor, lit) * tex.rgb;
+            if (n.y > 0.3)
+            {
+                float shade = 0.0;
+                for (int i = 0; i < uBlobCount; i++)
+                {
+                    vec4 b = uBlobs[i];
+                    float h = b.y - vWorld.y;
+                    if (h < -0.05) continue;
+                    float r = b.w * (1.0 + h * 0.15);
+                    float d = length(vWorld.xz - b.xz) / r;
+                    float s = (1.0 - smoothstep(0.55, 1.0, d)) * (1.0 - clamp(h / (b.w * 6.0 + 1.0), 0.0, 1.0));
+                    shade = max(shade, s);
+                }
+                c *= 1.0 - shade * uShadowStrength * smoothstep(0.3, 0.6, n.y);
+            }
+            fragColor = vec4(applyFog(c, vWorld), vBase.a * tex.a);
+        }
+        """;
+
+    public const string OutlineVertex = "#version 330\n" + InstanceInputs + """
+
+        out vec3 vWorld;
+        flat out vec4 vOutline;
+        void main()
+        {
+            vec3 dir = transpose(inverse(mat3(iModel))) * aHull;
+            float len = length(dir);
+            dir = len > 1e-6 ? dir / len * length(aHull) : vec3(0.0);
+            vec4 w = iModel * vec4(aPosition, 1.0);
+            w.xyz += dir * iParams.x;
+            vWorld = w.xyz;
+            vOutline = iOutline;
+            gl_Position = uViewProj * w;
+        }
+        """;
+
+    public const string OutlineFragment = "#version 330\n" + Fog + """
+
+        in vec3 vWorld;
+        flat in vec4 vOutline;
+        out vec4 fragColor;
+        void main() { fragColor = vec4(applyFog(vOutline.rgb, vWorld), 1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        out vec2 vNdc;
+        void main()
+        {
+            // One triangle that covers the screen, made from the vertex number alone.
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            vNdc = p;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 vNdc;
+        uniform mat4 uInvViewProj;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uCameraPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 far = uInvViewProj * vec4(vNdc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - uCameraPos);
+            // Above the horizon the sky deepens upwards; below it (the void around a floating
+            // level) it deepens again, more gently, so the level sits on a gradient too.
+            vec3 c = dir.y >= 0.0
+                ? mix(uSkyHorizon, uSkyTop, pow(dir.y, 0.55))
+                : mix(uSkyHorizon, uSkyTop, 0.6 * pow(-dir.y, 0.8));
+            fragColor = vec4(c, 1.0);
+        }
+        """;
+}
