@@ -15,11 +15,12 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        var dataDir = DataFolder.Resolve(options.dataDir);
+        DataFolder.SetOverride(options.dataDir);
+        var dataDir = DataFolder.Path;
         try
         {
             Directory.CreateDirectory(dataDir);
-            Debug.OpenLogFile(Path.Combine(dataDir, "spinslice.log"));
+            Debug.OpenLogFile(DataFolder.LogPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,11 +22,12 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     /// particles never shift the game's random sequence.</summary>
     public int randomSeed;
 
-    Particle[]? pool;
-    int count;
-    bool playing, emitting;
-    float cycleTime, emitDebt;
-    GameRandom? rng;
+    // Runtime state: a copy starts empty (see OnCloned).
+    [NotCloned] Particle[]? pool;
+    [NotCloned] int count;
+    [NotCloned] bool playing, emitting;
+    [NotCloned] float cycleTime, emitDebt;
+    [NotCloned] GameRandom? rng;
     static int seedCounter;
 
     public int particleCount => count;
