@@ -65,7 +65,6 @@ public sealed class Button : Behaviour, IPointerHandler
 
     protected internal override void OnCloned()
     {
-        onClick = (UiEvent)onClick.CopyForClone();
         pressed = false;
         fadeStart = float.NegativeInfinity;
         lastTarget = fromTint = Color.white;

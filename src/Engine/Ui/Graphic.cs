@@ -70,6 +70,8 @@ public abstract class Graphic : Behaviour
         shadow = GetComponent<Shadow>() is { isActiveAndEnabled: true } s ? s : null;
     }
 
+    protected internal override void OnCloned() => stateTint = Color.white;
+
     /// <summary>True when a screen point hits this graphic.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 

@@ -41,9 +41,6 @@ public sealed class TouchArea : Behaviour, IPointerHandler
 
     protected internal override void OnCloned()
     {
-        onPointerDown = (UiEvent)onPointerDown.CopyForClone();
-        onPointerUp = (UiEvent)onPointerUp.CopyForClone();
-        onDrag = (UiEvent)onDrag.CopyForClone();
         isPressed = false;
     }
 }

@@ -3,8 +3,9 @@ namespace Spinslice.Engine;
 /// <summary>
 /// An interface event with two kinds of listeners kept apart: <see cref="persistentCalls"/>,
 /// data written in a template (copied with the object), and listeners added by code at run
-/// time (<see cref="UiEvent.AddListener"/>), which belong to the live object only and are the
-/// only ones <c>RemoveAllListeners</c> removes. Persistent calls run first, in order.
+/// time (<see cref="UiEvent.AddListener"/>), which belong to the live object only (a clone
+/// starts without them) and are the only ones <c>RemoveAllListeners</c> removes. Persistent
+/// calls run first, in order.
 /// </summary>
 public abstract class UiEventBase
 {
@@ -20,59 +21,49 @@ public abstract class UiEventBase
     /// <summary>Adds a template listener from code (what a template would have said).</summary>
     public void AddPersistentListener(GameObject target, string component, string method, string? argument = null)
         => persistentCalls.Add(new PersistentCall { target = target, component = component, method = method, argument = argument });
-
-    /// <summary>A copy for a cloned widget: the template listeners, none of the run-time ones.</summary>
-    internal abstract UiEventBase CopyForClone();
-
-    protected void CopyPersistentTo(UiEventBase other)
-    {
-        other.persistentCalls = new List<PersistentCall>(persistentCalls.Count);
-        foreach (var p in persistentCalls)
-            other.persistentCalls.Add(new PersistentCall { target = p.target, component = p.component, method = p.method, argument = p.argument });
-    }
 }
 
 /// <summary>An event without a value (button clicks, pointer presses on the touch area).</summary>
 public sealed class UiEvent : UiEventBase
 {
-    [NonSerialized] readonly ListenerList<Action> runtime = new();
+    // Run-time listeners belong to this live object: a clone starts without them.
+    [NonSerialized] ListenerList<Action>? runtime;
 
-    public void AddListener(Action listener) => runtime.Add(listener);
-    public void RemoveListener(Action listener) => runtime.Remove(listener);
+    public void AddListener(Action listener) => (runtime ??= new()).Add(listener);
+    public void RemoveListener(Action listener) => runtime?.Remove(listener);
     /// <summary>Removes the listeners added at run time; template listeners stay.</summary>
-    public void RemoveAllListeners() => runtime.Clear();
-    public int runtimeListenerCount => runtime.Count;
+    public void RemoveAllListeners() => runtime?.Clear();
+    public int runtimeListenerCount => runtime?.Count ?? 0;
 
     public void Invoke()
     {
         InvokePersistent(null, null);
+        if (runtime == null || runtime.Count == 0) return;
         var snapshot = runtime.Snapshot(out int n);
         try { for (int i = 0; i < n; i++) snapshot[i]!(); }
         finally { runtime.Release(snapshot, n); }
     }
-
-    internal override UiEventBase CopyForClone() { var e = new UiEvent(); CopyPersistentTo(e); return e; }
 }
 
 /// <summary>An event carrying a value (slider values, input-field text).</summary>
 public sealed class UiEvent<T> : UiEventBase
 {
-    [NonSerialized] readonly ListenerList<Action<T>> runtime = new();
+    // Run-time listeners belong to this live object: a clone starts without them.
+    [NonSerialized] ListenerList<Action<T>>? runtime;
 
-    public void AddListener(Action<T> listener) => runtime.Add(listener);
-    public void RemoveListener(Action<T> listener) => runtime.Remove(listener);
-    public void RemoveAllListeners() => runtime.Clear();
-    public int runtimeListenerCount => runtime.Count;
+    public void AddListener(Action<T> listener) => (runtime ??= new()).Add(listener);
+    public void RemoveListener(Action<T> listener) => runtime?.Remove(listener);
+    public void RemoveAllListeners() => runtime?.Clear();
+    public int runtimeListenerCount => runtime?.Count ?? 0;
 
     public void Invoke(T value)
     {
         if (persistentCalls.Count > 0) InvokePersistent(value, typeof(T));
+        if (runtime == null || runtime.Count == 0) return;
         var snapshot = runtime.Snapshot(out int n);
         try { for (int i = 0; i < n; i++) snapshot[i]!(value); }
         finally { runtime.Release(snapshot, n); }
     }
-
-    internal override UiEventBase CopyForClone() { var e = new UiEvent<T>(); CopyPersistentTo(e); return e; }
 }
 
 /// <summary>Listeners in adding order. Invocation works on a snapshot (pooled, so no

@@ -41,6 +41,19 @@ public struct UiDrawRun
     public Texture2D? texture;
     public int firstVertex;
     public int vertexCount;
+    /// <summary>When set, the run is characters for the backend's built-in font instead of
+    /// quads (<see cref="UiMesh.FallbackGlyphs"/> from <see cref="firstVertex"/>); only used
+    /// when the machine has no font file.</summary>
+    public bool fallbackText;
+}
+
+/// <summary>A character the backend draws with its own font: pen on the baseline, screen pixels.</summary>
+public struct FallbackGlyph
+{
+    public char ch;
+    public Vector2 position;
+    public float pixelSize;
+    public Color32 color;
 }
 
 /// <summary>
@@ -52,13 +65,28 @@ public sealed class UiMesh
 {
     UiVertex[] vertices = new UiVertex[1024];
     UiDrawRun[] runs = new UiDrawRun[64];
-    int vertexCount, runCount;
+    FallbackGlyph[] fallback = new FallbackGlyph[16];
+    int vertexCount, runCount, fallbackCount;
+
+    public ReadOnlySpan<FallbackGlyph> FallbackGlyphs => fallback.AsSpan(0, fallbackCount);
 
     public ReadOnlySpan<UiVertex> Vertices => vertices.AsSpan(0, vertexCount);
     public ReadOnlySpan<UiDrawRun> Runs => runs.AsSpan(0, runCount);
     public int QuadCount => vertexCount / 4;
 
-    public void Clear() { vertexCount = 0; runCount = 0; }
+    public void Clear() { vertexCount = 0; runCount = 0; fallbackCount = 0; }
+
+    public void AddFallbackGlyph(in FallbackGlyph g)
+    {
+        if (fallbackCount == fallback.Length) Array.Resize(ref fallback, fallback.Length * 2);
+        if (runCount > 0 && runs[runCount - 1].fallbackText) runs[runCount - 1].vertexCount++;
+        else
+        {
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            runs[runCount++] = new UiDrawRun { fallbackText = true, firstVertex = fallbackCount, vertexCount = 1 };
+        }
+        fallback[fallbackCount++] = g;
+    }
 
     /// <summary>Adds a quad; corners go top-left, bottom-left, bottom-right, top-right.</summary>
     public void AddQuad(Texture2D? texture, in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr)
@@ -75,7 +103,7 @@ public sealed class UiMesh
     void Reserve(Texture2D? texture, int count)
     {
         if (vertexCount + count > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        if (runCount > 0 && runs[runCount - 1].texture == texture) { runs[runCount - 1].vertexCount += count; return; }
+        if (runCount > 0 && runs[runCount - 1].texture == texture && !runs[runCount - 1].fallbackText) { runs[runCount - 1].vertexCount += count; return; }
         if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
         runs[runCount++] = new UiDrawRun { texture = texture, firstVertex = vertexCount, vertexCount = count };
     }

@@ -27,10 +27,14 @@ public sealed class UiSystem
     float pressTime;
     Vector2 lastPointer;
     List<UiNode>? frameNodes;
+    InputField? focused;
 
     internal UiSystem(Scene scene) => this.scene = scene;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The input field being typed into, if any.</summary>
+    public InputField? focusedField => focused;
 
     /// <summary>The object whose handler holds the current press, if any.</summary>
     public GameObject? pressedObject => pressTarget != null && pressTarget.IsAlive ? pressTarget.gameObject : null;
@@ -64,11 +68,18 @@ public sealed class UiSystem
         }
         if (input.pointerReleased && pressTarget != null) Release(pos, now, click: true);
         lastPointer = pos;
+
+        if (focused != null)
+        {
+            if (!focused.isActiveAndEnabled || !focused.interactable) EndEdit();
+            else focused.ProcessKeys(input, now);
+        }
     }
 
     void Press(Vector2 pos, float now)
     {
         var target = FindHandlerIn(frameNodes!, pos) ?? ActiveTouchArea();
+        if (focused != null && target != focused) EndEdit();
         pressTarget = target;
         pressTime = now;
         eventData.pressPosition = pos;
@@ -141,6 +152,23 @@ public sealed class UiSystem
             }
         }
         return null;
+    }
+
+    // ───────────────────────── focus ─────────────────────────
+
+    internal void Focus(InputField field)
+    {
+        if (focused == field) return;
+        if (focused != null) EndEdit();
+        focused = field;
+        field.OnFocus(scene.Time.unscaledTime);
+    }
+
+    internal void EndEdit()
+    {
+        var f = focused;
+        focused = null;
+        f?.OnEndFocus();
     }
 
     // ───────────────────────── drawing ─────────────────────────
