@@ -29,7 +29,7 @@ public static class Resources
     public static string ContentRoot
     {
         get => contentRoot ??= FindContentRoot();
-        set { contentRoot = value; cache.Clear(); }
+        set { contentRoot = value; cache.Clear(); ContentLoader.ClearCache(); }
     }
 
     static string FindContentRoot()
@@ -85,11 +85,12 @@ public static class Resources
     {
         registered.Clear();
         cache.Clear();
+        ContentLoader.ClearCache();
     }
 
     static string Parent(string p) { int i = p.LastIndexOf('/'); return i < 0 ? "" : p[..i]; }
 
-    static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+    internal static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 }
 
 /// <summary>A content file that cannot be used; the message names the file, the JSON path

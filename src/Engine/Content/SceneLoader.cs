@@ -1,0 +1,23 @@
+namespace Spinslice.Engine;
+
+/// <summary>Loads a scene file (<c>content/Scenes/*.json</c>: <c>{ "objects": [ … ] }</c>, each
+/// root object written like a template) into a live scene.</summary>
+public static class SceneLoader
+{
+    /// <summary>Builds every root object of the file, fills all fields (so "#Root/Child" references
+    /// across roots resolve), then brings the roots live in file order. A broken file raises a
+    /// <see cref="ContentException"/> before anything enters the scene.</summary>
+    public static IReadOnlyList<GameObject> Load(Scene scene, string path)
+    {
+        var file = ContentLoader.ReadSceneFile(Resources.ContentRoot, path);
+        var roots = TemplateReader.ReadScene(file);
+        var prev = Scene.Active;
+        Scene.Active = scene;
+        try
+        {
+            foreach (var r in roots) scene.Adopt(r);
+        }
+        finally { Scene.Active = prev ?? scene; }
+        return roots;
+    }
+}

@@ -1,0 +1,77 @@
+namespace Spinslice.Engine.Tests.Content;
+
+/// <summary>Broken template files: each error names the file, the JSON path and the value.</summary>
+public class ContentErrorTests : IDisposable
+{
+    readonly string previousRoot = Resources.ContentRoot;
+    readonly string root = Path.Combine(Path.GetTempPath(), "spinslice-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentErrorTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Prefabs"));
+        File.WriteAllText(Path.Combine(root, "Prefabs", "Part.json"), """{ "components": [ { "type": "FixtureSpinner" } ] }""");
+        Resources.Reset();
+        Resources.ContentRoot = root;
+    }
+
+    public void Dispose()
+    {
+        Resources.Reset();
+        Resources.ContentRoot = previousRoot;
+        Directory.Delete(root, true);
+    }
+
+    [Theory]
+    [InlineData("""{ "components": [ { "type": "Rigidbodyy" } ] }""",
+        """Prefabs/Bad.json: $.components[0].type: unknown component type (value: "Rigidbodyy")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "masss": 2 } ] }""",
+        """Prefabs/Bad.json: $.components[0].masss: unknown field of FixtureBody (value: "masss")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "hardness": "Diamond" } ] }""",
+        """Prefabs/Bad.json: $.components[0].hardness: unknown FixtureHardness name, expected one of Soft, Medium, Hard (value: "Diamond")""")]
+    [InlineData("""{ "children": [ { "name": "A" }, { "template": "Prefabs/Nope" } ] }""",
+        """Prefabs/Bad.json: $.children[1].template: unknown template (value: "Prefabs/Nope")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "mass": "heavy" } ] }""",
+        """Prefabs/Bad.json: $.components[0].mass: expected a number (float) (value: "heavy")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "levels": [1, 2.5] } ] }""",
+        """Prefabs/Bad.json: $.components[0].levels[1]: expected a whole number (int) (value: 2.5)""")]
+    [InlineData("""{ "position": [1, 2] }""",
+        """Prefabs/Bad.json: $.position: expected an array of 3 numbers (value: [1, 2])""")]
+    [InlineData("""{ "layer": "Lava" }""",
+        """Prefabs/Bad.json: $.layer: unknown layer (value: "Lava")""")]
+    [InlineData("""{ "components": [ { "type": "MeshFilter", "mesh": "Meshes/Nope" } ] }""",
+        """Prefabs/Bad.json: $.components[0].mesh: unknown Mesh asset (value: "Meshes/Nope")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "points": ["#", "#Arm/Hand"] } ], "children": [ { "name": "Arm" } ] }""",
+        """Prefabs/Bad.json: $.components[0].points[1]: no object at this path (value: "#Arm/Hand")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "spinner": "#" } ] }""",
+        """Prefabs/Bad.json: $.components[0].spinner: 'Bad' has no FixtureSpinner (value: "#")""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "stats": { "hp": 1, "mana": 2 } } ] }""",
+        """Prefabs/Bad.json: $.components[0].stats.mana: unknown field of FixtureStats (value: "mana")""")]
+    [InlineData("""{ "children": [ { "template": "Prefabs/Part", "overrides": { "FixtureSpinner": { "sped": 1 } } } ] }""",
+        """Prefabs/Bad.json: $.children[0].overrides.FixtureSpinner.sped: unknown field of FixtureSpinner (value: "sped")""")]
+    [InlineData("""{ "children": [ { "template": "Prefabs/Part", "overrides": { "Wheel/FixtureSpinner": { "speed": 1 } } } ] }""",
+        """Prefabs/Bad.json: $.children[0].overrides['Wheel/FixtureSpinner']: no object at this path in the instance of Prefabs/Part (value: "Wheel/FixtureSpinner")""")]
+    [InlineData("""{ "children": [ { "children": [ { "template": "Prefabs/Bad" } ] } ] }""",
+        """Prefabs/Bad.json: $.children[0].children[0].template: templates contain each other: Prefabs/Bad → Prefabs/Bad (value: "Prefabs/Bad")""")]
+    [InlineData("""{ "nmae": "Crate" }""",
+        """Prefabs/Bad.json: $.nmae: unknown key, expected one of name, tag, layer, active, position, rotation, scale, components, children (value: "nmae")""")]
+    [InlineData("""{ "name": "Crate", "name": "Box" }""",
+        """Prefabs/Bad.json: $.name: duplicate key (value: "name")""")]
+    [InlineData("""{ "name": "Crate",, }""",
+        """Prefabs/Bad.json: malformed JSON at line 1, position 19: ',' is an invalid start of a property name""")]
+    public void A_broken_template_names_the_file_the_json_path_and_the_value(string json, string expected)
+    {
+        File.WriteAllText(Path.Combine(root, "Prefabs", "Bad.json"), json);
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Bad"));
+        Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), e.Message);
+    }
+
+    [Fact]
+    public void An_error_inside_a_nested_template_names_that_file_and_where_it_was_used()
+    {
+        File.WriteAllText(Path.Combine(root, "Prefabs", "Inner.json"), """{ "components": [ { "type": "FixtureSpinner", "speed": true } ] }""");
+        File.WriteAllText(Path.Combine(root, "Prefabs", "Outer.json"), """{ "children": [ { "template": "Prefabs/Inner" } ] }""");
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Outer"));
+        Assert.StartsWith("""Prefabs/Inner.json: $.components[0].speed: expected a number (float) (value: true)""", e.Message);
+        Assert.Contains("used by Prefabs/Outer.json: $.children[0].template", e.Message);
+    }
+}
