@@ -1,0 +1,88 @@
+namespace Spinslice.Engine.Audio.Synthesis;
+
+internal enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
+
+internal enum FilterType { Lowpass, Highpass, Bandpass }
+
+internal enum SweepCurve { Exp, Linear }
+
+/// <summary>A sound made of layers: an effect on its own, or an instrument that a sequence
+/// plays at many notes. Times are in seconds, frequencies in hertz.</summary>
+internal sealed class PatchSpec
+{
+    public LayerSpec[] layers = Array.Empty<LayerSpec>();
+    /// <summary>How long the note is held when the patch is heard on its own.</summary>
+    public double gate;
+    /// <summary>The note played when the patch is heard on its own or hit without a note.</summary>
+    public double note = 440;
+    public double gain = 1;
+    public double drive;
+    public EchoSpec? echo;
+    /// <summary>Cuts the rendered sound to this length (with a short fade) when set.</summary>
+    public double? length;
+    public int seed = 1;
+}
+
+internal sealed class LayerSpec
+{
+    public Wave wave = Wave.Sine;
+    /// <summary>Fixed pitch (or, for noise, the rate at which new values are drawn); null
+    /// makes a tone follow the note played, times <see cref="ratio"/>.</summary>
+    public double? frequency;
+    public double ratio = 1;
+    public double detune;          // cents
+    public double width = 0.5;     // duty cycle of a pulse
+    public SweepSpec? sweep;
+    public EnvelopeSpec envelope = new();
+    public FilterSpec? filter;
+    public double gain = 1;
+    public double start;
+    public double drive;
+}
+
+/// <summary>A pitch glide by a number of semitones over a time, then held.</summary>
+internal sealed class SweepSpec
+{
+    public double semitones;
+    public double time = 0.1;
+    public SweepCurve curve = SweepCurve.Exp;
+
+    /// <summary>Pitch offset in semitones at time <paramref name="t"/>. The exponential curve
+    /// moves fast first (the "pew" of a drop) and lands exactly on the target at <see cref="time"/>.</summary>
+    public double Offset(double t)
+    {
+        if (t >= time) return semitones;
+        double x = t / time;
+        return curve == SweepCurve.Linear ? semitones * x : semitones * (1 - Math.Exp(-5 * x)) / (1 - Math.Exp(-5));
+    }
+}
+
+internal sealed class FilterSpec
+{
+    public FilterType type = FilterType.Lowpass;
+    public double cutoff = 1000;
+    /// <summary>Cutoff reached after <see cref="time"/> (a geometric glide); null keeps it fixed.</summary>
+    public double? to;
+    public double time = 0.2;
+    public double q = 0.707;
+
+    public double CutoffAt(double t) => to is not { } end ? cutoff : cutoff * Math.Pow(end / cutoff, Math.Min(1, t / time));
+}
+
+internal sealed class EchoSpec
+{
+    public double time = 0.1;
+    public double feedback = 0.3;
+    public double mix = 0.3;
+
+    /// <summary>How long the repeats stay above -60 dB.</summary>
+    public double Tail
+    {
+        get
+        {
+            if (mix <= 0) return 0;
+            int repeats = feedback <= 0 ? 1 : (int)Math.Ceiling(Math.Log(0.001 / mix) / Math.Log(feedback));
+            return Math.Min(Math.Max(1, repeats) * time, 4.0);
+        }
+    }
+}
