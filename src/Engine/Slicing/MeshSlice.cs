@@ -13,6 +13,8 @@ public enum SliceOutcome
     Missed,
     /// <summary>The plane grazes the mesh: one side would hold (next to) no volume.</summary>
     EmptySide,
+    /// <summary>The cut raised an error (logged); nothing changed.</summary>
+    Failed,
 }
 
 /// <summary>

@@ -31,6 +31,15 @@ static class MeshChecks
         }
     }
 
+    /// <summary>No triangle has two corners in one place (the slivers a cut through a vertex leaves).</summary>
+    public static void AssertNoSlivers(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.False(v[t[i]] == v[t[i + 1]] || v[t[i + 1]] == v[t[i + 2]] || v[t[i + 2]] == v[t[i]], $"sliver at {v[t[i]]}");
+    }
+
     /// <summary>The cap sub-mesh's corners lie on the plane, their normals point out of the
     /// half, and each cap triangle faces out of the half. Returns the cap's area.</summary>
     public static float AssertCap(Mesh half, Plane plane, bool positiveHalf)

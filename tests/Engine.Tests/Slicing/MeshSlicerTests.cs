@@ -18,6 +18,7 @@ public class MeshSlicerTests
         foreach (var (half, positive) in new[] { (pos, true), (neg, false) })
         {
             AssertClosed(half);
+            AssertNoSlivers(half);
             AssertOnSide(half, plane, positive);
             AssertCap(half, plane, positive);
             Assert.Equal(mesh.subMeshCount + 1, half.subMeshCount);

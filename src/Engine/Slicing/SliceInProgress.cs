@@ -1,0 +1,42 @@
+namespace Spinslice.Engine;
+
+/// <summary>
+/// Sits on an object while its cut is computed on a worker thread; while it is there further
+/// cuts of the object are refused. It checks the worker once per frame, in the Update phase,
+/// and hands a finished cut to the object's sliceable there, on the main loop, before
+/// removing itself. Destroying the object (or this marker) drops the cut quietly.
+/// </summary>
+public sealed class SliceInProgress : Behaviour
+{
+    [NonSerialized] internal SliceJob? job;
+
+    public override void Update()
+    {
+        var j = job;
+        if (j != null && !j.work.IsCompleted) return;
+        job = null;
+        gameObject.Scene?.DestroyNow(this);
+        if (j != null && j.owner.IsAlive) j.owner.Finish(j);
+    }
+
+    /// <summary>A copy of an object made mid-cut has nothing to wait for; it removes its marker
+    /// on its first Update.</summary>
+    protected internal override void OnCloned() => job = null;
+}
+
+/// <summary>A cut running on a worker thread.</summary>
+internal sealed class SliceJob
+{
+    public readonly SliceableBase owner;
+    public readonly SliceRequest request;
+    public readonly Action<SliceResult>? onDone;
+    public readonly Task<MeshSlice> work;
+
+    public SliceJob(SliceableBase owner, SliceRequest request, Action<SliceResult>? onDone, Task<MeshSlice> work)
+    {
+        this.owner = owner;
+        this.request = request;
+        this.onDone = onDone;
+        this.work = work;
+    }
+}
