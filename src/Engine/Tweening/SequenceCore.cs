@@ -154,6 +154,8 @@ internal sealed class SequenceCore : TweenCore
             Play(fromPass, fromPosition, fromPass, duration, true);
             for (int p = fromPass + 1; p <= toPass && !killed; p++)
             {
+                PassEnded();
+                if (killed) return;
                 if (loopType != LoopType.Yoyo) { ApplyTime(duration, 0f, false, false); passBegun = false; }
                 if (killed) return;
                 Play(p, 0f, p, p == toPass ? toPosition : duration, true);

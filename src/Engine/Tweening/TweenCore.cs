@@ -167,6 +167,7 @@ internal abstract class TweenCore
     {
         bool wasComplete = complete;
         int before = CompletedLoops;
+        passEndsFired = 0;
         Progress(pass, position, toPass, toPosition, fire);
         if (killed) return;
         pass = toPass;
@@ -176,12 +177,22 @@ internal abstract class TweenCore
         Fire(onUpdate);
         if (killed) return;
         int after = CompletedLoops;
-        for (int i = before; i < after; i++)
+        for (int i = before + passEndsFired; i < after; i++)
         {
             Fire(onStepComplete);
             if (killed) return;
         }
         if (done && !wasComplete) Fire(onComplete);
+    }
+
+    int passEndsFired;
+
+    /// <summary>Called by a subclass that walks through passes when one ends going forward, so
+    /// the step callback comes before anything of the next pass.</summary>
+    protected void PassEnded()
+    {
+        passEndsFired++;
+        Fire(onStepComplete);
     }
 
     void AutoKill()
