@@ -13,6 +13,8 @@ internal sealed class ContactPair
     /// <summary>Creation order: callbacks of one step go out in this order.</summary>
     public long seq;
     public bool ended;
+    /// <summary>A side was moved by code: the pair must be seen again to go on, resting or not.</summary>
+    public bool mustSee;
     public bool checkQueued;
     public int triggerIndex = -1;
 
@@ -26,7 +28,7 @@ internal sealed class ContactPair
     public void Reset()
     {
         a = b = null!;
-        trigger = ended = checkQueued = false;
+        trigger = ended = checkQueued = mustSee = false;
         arbiters = lastSeen = 0;
         triggerIndex = -1;
     }

@@ -106,8 +106,10 @@ internal sealed partial class ContactTracker
         {
             if (i >= triggerPairs.Count) continue;
             var p = triggerPairs[i];
+            bool mustSee = p.mustSee;
+            p.mustSee = false;
             // Jitter does not test pairs whose bodies all rest, so a resting overlap stays.
-            if (p.lastSeen == step || BothResting(p)) continue;
+            if (p.lastSeen == step || (!mustSee && BothResting(p))) continue;
             End(p, true, true);
         }
         for (int i = 0; i < checks.Count; i++)
@@ -125,6 +127,25 @@ internal sealed partial class ContactTracker
     static bool Resting(PhysicsBody b) => b.IsStatic || !b.jbody.Data.IsActive;
 
     // ───────────────────────── from the scene ─────────────────────────
+
+    /// <summary>A body was placed by code: its trigger overlaps hold only if the next step
+    /// sees them again (the partners are woken so that it can).</summary>
+    public void Moved(PhysicsBody b)
+    {
+        var list = b.colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pl = list[i].pairs;
+            for (int j = 0; j < pl.Count; j++)
+            {
+                var p = pl[j];
+                if (!p.trigger) continue;
+                p.mustSee = true;
+                var other = p.a == list[i] ? p.b : p.a;
+                if (other.body is { IsStatic: false, IsSleeping: true } ob) ob.SetAwake(true);
+            }
+        }
+    }
 
     /// <summary>Ends every pair of a collider; with <paramref name="notifySelf"/> false only
     /// the other sides hear about it (the collider is going away).</summary>

@@ -79,8 +79,10 @@ internal sealed partial class PhysicsBody
     {
         var rot = frame.rotation;
         var pos = frame.position + Vector3.Transform(comOffset, rot);
-        if (!JitterMath.NearlyEqual(jbody.Position.V(), pos, 1e-6f)) jbody.Position = pos.J();
-        if (!JitterMath.NearlyEqual(jbody.Orientation.Q(), rot, 1e-9f)) jbody.Orientation = rot.J();
+        bool moved = false;
+        if (!JitterMath.NearlyEqual(jbody.Position.V(), pos, 1e-6f)) { jbody.Position = pos.J(); moved = true; }
+        if (!JitterMath.NearlyEqual(jbody.Orientation.Q(), rot, 1e-9f)) { jbody.Orientation = rot.J(); moved = true; }
+        if (moved) world.contacts.Moved(this);
         RecordPoses();
     }
 

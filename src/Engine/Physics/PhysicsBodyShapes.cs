@@ -72,6 +72,7 @@ internal sealed partial class PhysicsBody
         }
         comOffset = com;
         PlaceAtFrame();
+        world.contacts.Moved(this);
         if (rigidbody != null) ApplyMass();
         if (triggerShapes > 0) world.WakeAround(this);
     }

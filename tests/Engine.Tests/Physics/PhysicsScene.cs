@@ -60,3 +60,9 @@ internal static class TestMeshes
         return mesh;
     }
 }
+
+internal sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
+    public int GetHashCode(Vector3 v) => 0;
+}
