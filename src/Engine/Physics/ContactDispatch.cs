@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Spinslice.Engine;
 
 internal sealed partial class ContactTracker
@@ -9,7 +11,8 @@ internal sealed partial class ContactTracker
         if (events.Count == 0 && ended.Count == 0) return;
         (events, dispatching) = (dispatching, events);
         (ended, endedDispatching) = (endedDispatching, ended);
-        if (dispatching.Count > 1) dispatching.Sort(ContactEventOrder.Instance);
+        // Span sort with a cached comparison: List.Sort(IComparer) would allocate a delegate.
+        if (dispatching.Count > 1) CollectionsMarshal.AsSpan(dispatching).Sort(ContactEventOrder.Compare);
         for (int i = 0; i < dispatching.Count; i++)
         {
             var ev = dispatching[i];

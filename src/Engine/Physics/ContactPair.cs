@@ -10,11 +10,12 @@ internal sealed class ContactPair
     public int arbiters;
     /// <summary>The last step in which the narrow phase saw the overlap (trigger pairs).</summary>
     public int lastSeen;
-    /// <summary>Creation order: callbacks of one step go out in this order.</summary>
-    public long seq;
+    /// <summary>The step the pair began in: callbacks go out by it, then by the colliders'
+    /// creation order, so their order does not depend on Jitter's internal order.</summary>
+    public int since;
     public bool ended;
-    /// <summary>A side was moved by code: the pair must be seen again to go on, resting or not.</summary>
-    public bool mustSee;
+    /// <summary>Whether the current step tests the pair (a side was awake when it began).</summary>
+    public bool tested;
     public bool checkQueued;
     public int triggerIndex = -1;
 
@@ -28,7 +29,7 @@ internal sealed class ContactPair
     public void Reset()
     {
         a = b = null!;
-        trigger = ended = checkQueued = mustSee = false;
+        trigger = ended = checkQueued = tested = false;
         arbiters = lastSeen = 0;
         triggerIndex = -1;
     }
@@ -44,14 +45,17 @@ internal struct ContactEvent
     public int order;
 }
 
-/// <summary>Orders a step's events by pair creation, then by when they happened.</summary>
-internal sealed class ContactEventOrder : IComparer<ContactEvent>
+/// <summary>Orders a step's events by pair age, then the colliders' creation order, then
+/// by when they happened.</summary>
+internal static class ContactEventOrder
 {
-    public static readonly ContactEventOrder Instance = new();
-
-    public int Compare(ContactEvent x, ContactEvent y)
+    public static readonly Comparison<ContactEvent> Compare = (x, y) =>
     {
-        int c = x.pair.seq.CompareTo(y.pair.seq);
+        var p = x.pair;
+        var q = y.pair;
+        int c = p.since.CompareTo(q.since);
+        if (c == 0) c = p.a.physicsId.CompareTo(q.a.physicsId);
+        if (c == 0) c = p.b.physicsId.CompareTo(q.b.physicsId);
         return c != 0 ? c : x.order.CompareTo(y.order);
-    }
+    };
 }

@@ -22,7 +22,6 @@ internal sealed partial class ContactTracker
     readonly Stack<Collision> collisionPool = new();
     readonly List<ContactPair> scratch = new();
     readonly List<Arbiter> arbiterScratch = new();
-    long nextSeq;
     int nextOrder;
 
     public ContactTracker(PhysicsWorld world) => this.world = world;
@@ -44,7 +43,7 @@ internal sealed partial class ContactTracker
         p.a = xFirst ? x : y;
         p.b = xFirst ? y : x;
         p.trigger = trigger;
-        p.seq = ++nextSeq;
+        p.since = world.stepIndex;
         pairs.Add(key, p);
         p.a.pairs.Add(p);
         p.b.pairs.Add(p);
@@ -100,16 +99,24 @@ internal sealed partial class ContactTracker
         if (created) events.Add(new ContactEvent { pair = p, enter = true, toA = true, toB = true, order = nextOrder++ });
     }
 
+    /// <summary>Notes which trigger pairs the coming step will test: Jitter skips pairs whose
+    /// bodies all rest (or only wake during the step), and an untested overlap goes on.</summary>
+    public void BeforeStep()
+    {
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var p = triggerPairs[i];
+            p.tested = !BothResting(p);
+        }
+    }
+
     public void AfterStep(int step)
     {
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
         {
             if (i >= triggerPairs.Count) continue;
             var p = triggerPairs[i];
-            bool mustSee = p.mustSee;
-            p.mustSee = false;
-            // Jitter does not test pairs whose bodies all rest, so a resting overlap stays.
-            if (p.lastSeen == step || (!mustSee && BothResting(p))) continue;
+            if (p.lastSeen == step || !p.tested) continue;
             End(p, true, true);
         }
         for (int i = 0; i < checks.Count; i++)
@@ -128,8 +135,8 @@ internal sealed partial class ContactTracker
 
     // ───────────────────────── from the scene ─────────────────────────
 
-    /// <summary>A body was placed by code: its trigger overlaps hold only if the next step
-    /// sees them again (the partners are woken so that it can).</summary>
+    /// <summary>A body was placed by code: wake the partners of its trigger overlaps, so that
+    /// the coming steps test whether the overlaps still hold.</summary>
     public void Moved(PhysicsBody b)
     {
         var list = b.colliders;
@@ -140,7 +147,6 @@ internal sealed partial class ContactTracker
             {
                 var p = pl[j];
                 if (!p.trigger) continue;
-                p.mustSee = true;
                 var other = p.a == list[i] ? p.b : p.a;
                 if (other.body is { IsStatic: false, IsSleeping: true } ob) ob.SetAwake(true);
             }
@@ -198,6 +204,9 @@ internal sealed partial class ContactTracker
     {
         foreach (var arbiter in b.jbody.Contacts)
         {
+            // A partner resting on these shapes must wake to find out what is left under it.
+            var partner = arbiter.Body1 == b.jbody ? arbiter.Body2 : arbiter.Body1;
+            if (partner.MotionType != Jitter2.Dynamics.MotionType.Static && !partner.IsActive) partner.SetActivationState(true);
             ref var cd = ref arbiter.Handle.Data;
             var c1 = OwnerOf(cd.Key.Key1);
             var c2 = OwnerOf(cd.Key.Key2);

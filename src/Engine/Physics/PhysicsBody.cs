@@ -107,17 +107,21 @@ internal sealed partial class PhysicsBody
         if (rigidbody != null) ApplySettings();
         bool reshape = dirty;
         var list = colliders;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = list.Count - 1; i >= 0; i--)
         {
+            if (i >= list.Count) continue;
             var c = list[i];
             if (c.ParametersChanged() || c.isTrigger != c.builtTrigger) reshape = true;
             else if (c.seenPose != c.transform.poseVersion)
             {
+                // Re-parented under another rigid body (or out from under this one)?
+                if (world.Rehome(c)) { reshape = true; continue; }
                 // Moved with the frame, or on its own relative to it?
                 if (!reshape && !SameMatrix(ToBody(c), c.builtToBody)) reshape = true;
                 c.seenPose = c.transform.poseVersion;
             }
         }
+        if (removed) return;
         if (reshape) { Rebuild(); return; }
         if (frame.poseVersion == seenPose) return;
         PlaceAtFrame();

@@ -69,10 +69,12 @@ public sealed partial class PhysicsWorld
         if (bodies.Count == 0) { contacts.AfterStep(stepIndex); return; }
         Flush();
         var list = bodies;
-        for (int i = 0; i < list.Count; i++) list[i].SyncFromScene();
+        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) list[i].SyncFromScene();
+        Flush();
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].ApplyPending(dt);
         bool wantNarrow = triggerShapes > 0;
         if (wantNarrow != narrowFilterOn) { narrowFilterOn = wantNarrow; Jitter.NarrowPhaseFilter = wantNarrow ? filter : null!; }
+        contacts.BeforeStep();
         Jitter.Step(dt, false);
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].WriteBack(dt);
         contacts.AfterStep(stepIndex);
@@ -190,6 +192,19 @@ public sealed partial class PhysicsWorld
         contacts.EndPairs(c, false);
         Detach(c);
         if (b.IsStatic) RemoveBody(b);
+    }
+
+    /// <summary>Moves a collider whose place in the hierarchy now gives it another owner;
+    /// true when it moved.</summary>
+    internal bool Rehome(Collider c)
+    {
+        var current = c.body;
+        if (current == null) return false;
+        var owner = FindOwner(c);
+        if (owner == (current.IsStatic ? null : current)) return false;
+        if (owner == null && current.IsStatic) return false;
+        Move(c, owner ?? CreateBody(null, c.transform));
+        return true;
     }
 
     /// <summary>The body of the nearest rigid body at or above the collider that is simulated.</summary>
