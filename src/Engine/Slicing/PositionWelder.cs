@@ -3,8 +3,8 @@ namespace Spinslice.Engine;
 /// <summary>
 /// Merges vertices that share a position (within a tolerance) into one canonical vertex, so
 /// that seams (the same corner with several normals or uvs) cut identically on both sides and
-/// the cut outline can be chained by shared edges. A hash grid of cells the size of the
-/// tolerance; a point is looked up in the 2 × 2 × 2 cells around it.
+/// the cut outline can be chained by shared edges. A hash grid of cells a few tolerances
+/// wide; a point is looked up in its own cell and in the neighbours it lies close to.
 /// </summary>
 internal sealed class PositionWelder
 {
@@ -36,19 +36,20 @@ internal sealed class PositionWelder
         Array.Fill(buckets, -1, 0, size);
         int mask = size - 1;
 
-        float inv = 1f / tolerance;
+        // Cells four tolerances wide: a point near no cell border needs only its own cell.
+        float inv = 1f / (tolerance * CellTolerances);
         float tol2 = tolerance * tolerance;
         count = 0;
         for (int i = 0; i < n; i++)
         {
             var p = vertices[i];
             var q = p * inv;
-            int found = Find(p, q, tol2, mask);
+            long x = (long)MathF.Floor(q.X), y = (long)MathF.Floor(q.Y), z = (long)MathF.Floor(q.Z);
+            int found = Find(p, q, x, y, z, tol2, mask);
             if (found < 0)
             {
                 found = count++;
                 positions[found] = p;
-                long x = (long)MathF.Floor(q.X), y = (long)MathF.Floor(q.Y), z = (long)MathF.Floor(q.Z);
                 cellX[found] = x; cellY[found] = y; cellZ[found] = z;
                 int b = Hash(x, y, z) & mask;
                 chain[found] = buckets[b];
@@ -59,17 +60,22 @@ internal sealed class PositionWelder
         return count;
     }
 
-    int Find(Vector3 p, Vector3 q, float tol2, int mask)
+    const float CellTolerances = 4f, Near = 1f / CellTolerances;
+
+    int Find(Vector3 p, Vector3 q, long x, long y, long z, float tol2, int mask)
     {
-        // Cells whose points may lie within the tolerance: the one below q - ½ and the next up, per axis.
-        long x0 = (long)MathF.Floor(q.X - 0.5f), y0 = (long)MathF.Floor(q.Y - 0.5f), z0 = (long)MathF.Floor(q.Z - 0.5f);
-        for (int dz = 0; dz < 2; dz++)
-            for (int dy = 0; dy < 2; dy++)
-                for (int dx = 0; dx < 2; dx++)
+        // Per axis: the own cell, and the neighbour when the point lies within a tolerance of it.
+        float fx = q.X - x, fy = q.Y - y, fz = q.Z - z;
+        int sx = fx < Near ? -1 : fx > 1f - Near ? 1 : 0;
+        int sy = fy < Near ? -1 : fy > 1f - Near ? 1 : 0;
+        int sz = fz < Near ? -1 : fz > 1f - Near ? 1 : 0;
+        for (int dz = 0; dz <= (sz != 0 ? 1 : 0); dz++)
+            for (int dy = 0; dy <= (sy != 0 ? 1 : 0); dy++)
+                for (int dx = 0; dx <= (sx != 0 ? 1 : 0); dx++)
                 {
-                    long x = x0 + dx, y = y0 + dy, z = z0 + dz;
-                    for (int e = buckets[Hash(x, y, z) & mask]; e >= 0; e = chain[e])
-                        if (cellX[e] == x && cellY[e] == y && cellZ[e] == z && Vector3.DistanceSquared(positions[e], p) <= tol2)
+                    long cx = x + dx * sx, cy = y + dy * sy, cz = z + dz * sz;
+                    for (int e = buckets[Hash(cx, cy, cz) & mask]; e >= 0; e = chain[e])
+                        if (cellX[e] == cx && cellY[e] == cy && cellZ[e] == cz && Vector3.DistanceSquared(positions[e], p) <= tol2)
                             return e;
                 }
         return -1;

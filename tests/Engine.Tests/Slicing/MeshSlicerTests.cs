@@ -82,6 +82,15 @@ public class MeshSlicerTests
     }
 
     [Fact]
+    public void Seam_copies_that_differ_by_rounding_cut_as_one_corner()
+    {
+        var sphere = TestMeshes.Sphere();
+        var rng = new System.Random(3);
+        sphere.vertices = sphere.vertices.Select(v => v + new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle()) * 2e-7f).ToArray();
+        CheckCut(sphere, PlaneOf(0.05f, 0, 0, 1, 0.3f, 0.1f), 1e-5f);
+    }
+
+    [Fact]
     public void Split_faces_interpolate_uvs_and_keep_the_original_sub_meshes()
     {
         var cube = TestMeshes.Cube(topInOwnSubMesh: true);
