@@ -58,6 +58,7 @@ public static class Resources
     public static object? Load(string path, Type type)
     {
         path = Normalize(path);
+        if (!registered.ContainsKey(path) && path.StartsWith(Primitives.Prefix, StringComparison.Ordinal)) Primitives.RegisterAll();
         if (registered.TryGetValue(path, out var r)) return type.IsInstanceOfType(r) ? r : null;
         if (cache.TryGetValue((path, type), out var c)) return c;
         object? loaded = null;

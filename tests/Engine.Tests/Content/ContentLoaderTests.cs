@@ -55,6 +55,8 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal(3, body.prices["gold"]);
         Assert.Equal(new[] { 1, 2, 3 }, body.levels);
         Assert.Equal("Ada\nBo\nCy\n", body.names!.text);
+        Assert.Same(Resources.Load<Mesh>("primitive:cube"), body.mesh);
+        Assert.Equal(12, body.mesh!.triangleCount);
         Assert.False(lid.gameObject.activeSelf);
 
         // The nested instance: its own pose and overrides on top of the blade template, which stays as it was.
