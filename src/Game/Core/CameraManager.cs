@@ -86,4 +86,31 @@ public sealed class CameraManager : Behaviour
             else cameras[i].camera.Priority = 0;
         }
     }
+
+    /// <summary>Shakes the default camera: the amplitude rises to <paramref name="shakePower"/>
+    /// over half of <paramref name="shakeDuration"/> at a speed set by <paramref name="shakeSpeed"/>,
+    /// then amplitude and speed die away together. Overlapping shakes each drive the gains
+    /// with their own value.</summary>
+    public void CameraShake(float shakePower, float shakeDuration, float shakeSpeed)
+    {
+        var noise = Camera(CameraState.Default).GetComponent<CameraNoise>()!;
+        noise.FrequencyGain = shakeSpeed / 100f;
+        float shake = 0f;
+        float half = shakeDuration / 2f;
+        Tweens.Float(0f, shakePower, half, v =>
+            {
+                shake = v;
+                noise.AmplitudeGain = shake;
+            })
+            .SetEase(Ease.InOutQuad)
+            .SetTarget(noise)
+            .OnComplete(() => Tweens.Float(shake, 0f, half, v =>
+                {
+                    shake = v;
+                    noise.AmplitudeGain = shake;
+                    noise.FrequencyGain = shake;
+                })
+                .SetEase(Ease.InOutQuad)
+                .SetTarget(noise));
+    }
 }

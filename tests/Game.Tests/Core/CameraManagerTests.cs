@@ -104,4 +104,48 @@ public class CameraManagerTests : IDisposable
         var e = Assert.Throws<InvalidOperationException>(() => go.AddComponent<CameraManager>());
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void A_shake_rises_at_its_speed_then_amplitude_and_speed_fall_together()
+    {
+        var m = Rig();
+        var noise = m.Camera(CameraState.Default).GetComponent<CameraNoise>()!;
+        m.CameraShake(2f, 1f, 50f);
+        Assert.Equal(0.5f, noise.FrequencyGain);
+        var trace = new List<(float amplitude, float frequency)>();
+        for (int i = 0; i < 24; i++)
+        {
+            run.Step();
+            trace.Add((noise.AmplitudeGain, noise.FrequencyGain));
+        }
+        // 0.05 s frames: ten frames of rise, ten of fall.
+        var rise = trace.Take(10).ToList();
+        Assert.All(rise, s => Assert.Equal(0.5f, s.frequency));
+        Assert.True(rise.Zip(rise.Skip(1)).All(p => p.Second.amplitude > p.First.amplitude), "the amplitude rises");
+        Assert.Equal(2f, rise[^1].amplitude, 4);
+        var fall = trace.Skip(10).ToList();
+        Assert.All(fall, s => Assert.Equal(s.amplitude, s.frequency));
+        Assert.True(fall[0].amplitude is > 1.9f and < 2f, $"falling from 2, got {fall[0].amplitude}");
+        Assert.True(fall.Zip(fall.Skip(1)).All(p => p.Second.amplitude <= p.First.amplitude), "amplitude and speed fall");
+        Assert.Equal(0f, trace[20].amplitude, 4);
+        Assert.Equal((0f, 0f), trace[^1]);
+    }
+
+    [Fact]
+    public void Overlapping_shakes_each_drive_the_gains_with_their_own_value()
+    {
+        var m = Rig();
+        var noise = m.Camera(CameraState.Default).GetComponent<CameraNoise>()!;
+        m.CameraShake(4f, 2f, 100f);
+        run.Step(10); // the long shake is half way up
+        m.CameraShake(1f, 0.2f, 30f);
+        Assert.Equal(0.3f, noise.FrequencyGain);
+        run.Step(1);
+        // The newer shake writes last in a frame; its value, not the older one's, is what shows.
+        Assert.InRange(noise.AmplitudeGain, 0f, 1f);
+        run.Step(3);
+        Assert.Equal(noise.AmplitudeGain, noise.FrequencyGain); // the short shake is falling
+        run.Step(30);
+        Assert.Equal(0f, noise.AmplitudeGain, 4);
+    }
 }
