@@ -9,5 +9,6 @@ namespace Spinslice.Game;
 public static class RootManager
 {
     public static AnimationManager animManager = null!;
+    public static AudioManager audioManager = null!;
     public static CameraManager cameraManager = null!;
 }

@@ -4,5 +4,6 @@ namespace Spinslice.Game;
 public static partial class ZanduExtensions
 {
     public static AnimationManager animManager(this Component _) => RootManager.animManager;
+    public static AudioManager audioManager(this Component _) => RootManager.audioManager;
     public static CameraManager cameraManager(this Component _) => RootManager.cameraManager;
 }
