@@ -40,6 +40,18 @@ public abstract partial class Collider : Behaviour
     {
         get
         {
+            var b = default(Bounds);
+            if (shape != null && body is { removed: false } pb && !pb.dirty && !ParametersChanged() && isTrigger == builtTrigger)
+            {
+                // The built shape, at the pose its transform has now.
+                var rot = pb.frame.rotation;
+                var pos = pb.frame.position + Vector3.Transform(pb.comOffset, rot);
+                var jr = rot.J();
+                var jp = pos.J();
+                shape.CalculateBoundingBox(jr, jp, out var box);
+                b.SetMinMax(box.Min.V(), box.Max.V());
+                return b;
+            }
             var local = LocalBounds;
             var m = transform.localToWorldMatrix;
             Vector3 c = local.center, e = local.extents;
@@ -49,7 +61,6 @@ public abstract partial class Collider : Behaviour
                 var p = Vector3.Transform(c + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z), m);
                 mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
             }
-            var b = default(Bounds);
             b.SetMinMax(mn, mx);
             return b;
         }

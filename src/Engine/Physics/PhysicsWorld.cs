@@ -71,11 +71,14 @@ public sealed partial class PhysicsWorld
         var list = bodies;
         for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) list[i].SyncFromScene();
         Flush();
+        // Re-homing colliders may have emptied the world (and dropped Jitter's).
+        if (jworld is not { } w) { contacts.AfterStep(stepIndex); return; }
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].ApplyPending(dt);
         bool wantNarrow = triggerShapes > 0;
-        if (wantNarrow != narrowFilterOn) { narrowFilterOn = wantNarrow; Jitter.NarrowPhaseFilter = wantNarrow ? filter : null!; }
+        if (wantNarrow != narrowFilterOn) { narrowFilterOn = wantNarrow; w.NarrowPhaseFilter = wantNarrow ? filter : null!; }
         contacts.BeforeStep();
-        Jitter.Step(dt, false);
+        w.Step(dt, false);
+        ProbeKinematicTriggers();
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].WriteBack(dt);
         contacts.AfterStep(stepIndex);
     }
@@ -202,7 +205,6 @@ public sealed partial class PhysicsWorld
         if (current == null) return false;
         var owner = FindOwner(c);
         if (owner == (current.IsStatic ? null : current)) return false;
-        if (owner == null && current.IsStatic) return false;
         Move(c, owner ?? CreateBody(null, c.transform));
         return true;
     }

@@ -34,6 +34,21 @@ public class ContactTests : PhysicsScene
         Assert.True(box.position.Y < 0f, "a trigger never pushes");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_moved_through_a_static_trigger_reports_one_enter_and_one_exit(bool triggerOnTheMover)
+    {
+        var wall = Volume("Wall", new Vector3(0, 1, 0), new Vector3(1, 2, 4), trigger: !triggerOnTheMover);
+        var wallLog = wall.AddComponent<ContactLog>();
+        var mover = Box("mover", new Vector3(-4, 1, 0));
+        mover.isKinematic = true;
+        mover.GetComponent<BoxCollider>()!.isTrigger = triggerOnTheMover;
+        for (int i = 1; i <= 80; i++) { mover.MovePosition(new Vector3(-4 + i * 0.1f, 1, 0)); Steps(1); }
+        Assert.Equal(new[] { "trigger+mover", "trigger-mover" }, wallLog.events);
+        Assert.Equal(4f, mover.position.X, 3);
+    }
+
     [Fact]
     public void A_trigger_notices_a_sleeping_body_it_appears_over_and_leaves()
     {

@@ -1,5 +1,37 @@
 namespace Spinslice.Engine.Tests.Physics;
 
+public class ShapeTests : PhysicsScene
+{
+    public enum Kind { Sphere, CapsuleX, CapsuleZ, BoxOffCentre }
+
+    [Theory]
+    [InlineData(Kind.Sphere, 1f, 1f, 1f, 0.5f)]
+    [InlineData(Kind.Sphere, 1f, 3f, 1f, 1.5f)]          // grows by its largest axis
+    [InlineData(Kind.CapsuleX, 1f, 1f, 1f, 0.5f)]
+    [InlineData(Kind.CapsuleX, 1f, 2f, 1f, 1f)]          // radius scales with the axes across it
+    [InlineData(Kind.CapsuleZ, 2f, 1f, 1f, 1f)]
+    [InlineData(Kind.BoxOffCentre, 1f, 2f, 1f, 0f)]      // centre (0, 0.5, 0) and size 1, scaled by 2 in y
+    public void Primitives_rest_at_their_scaled_size(Kind kind, float sx, float sy, float sz, float restY)
+    {
+        Ground();
+        var go = new GameObject(kind.ToString());
+        go.transform.position = new Vector3(0, 4, 0);
+        go.transform.localScale = new Vector3(sx, sy, sz);
+        switch (kind)
+        {
+            case Kind.Sphere: go.AddComponent<SphereCollider>(); break;
+            case Kind.CapsuleX: { var c = go.AddComponent<CapsuleCollider>(); c.direction = 0; c.height = 3f; break; }
+            case Kind.CapsuleZ: { var c = go.AddComponent<CapsuleCollider>(); c.direction = 2; c.height = 3f; break; }
+            case Kind.BoxOffCentre: go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0); break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        Steps(150);
+        Assert.InRange(rb.position.Y, restY - 0.03f, restY + 0.03f);
+        Assert.InRange(go.GetComponent<Collider>()!.bounds.min.Y, -0.05f, 0.03f);
+    }
+}
+
 public class MeshColliderTests : PhysicsScene
 {
     [Fact]
