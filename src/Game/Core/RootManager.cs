@@ -8,7 +8,12 @@ namespace Spinslice.Game;
 /// </summary>
 public static class RootManager
 {
-    public static AnimationManager animManager = null!;
+    public static LevelManager levelManager = null!;
+    public static GUIManager uiManager = null!;
     public static AudioManager audioManager = null!;
+    public static GameplayManager gameplayManager = null!;
+    public static AnimationManager animManager = null!;
+    public static ShopManager shopManager = null!;
+    public static BestAdManager adManager = null!;
     public static CameraManager cameraManager = null!;
 }
