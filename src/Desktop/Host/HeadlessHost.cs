@@ -1,4 +1,5 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using Spinslice.Desktop.Audio;
 
 namespace Spinslice.Desktop.Host;
 
@@ -17,6 +18,7 @@ internal static class HeadlessHost
             return 1;
         }
         var driver = DesktopHost.AutoplayDriver(o);
+        AudioOutput.Open(scene, useDevice: false);
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         var clock = Stopwatch.StartNew();
@@ -38,8 +40,10 @@ internal static class HeadlessHost
                 last = now;
             }
             scene.Step(dt);
+            AudioOutput.Pump(scene);
             frame++;
         }
+        AudioOutput.Close();
         scene.Clear();
         Debug.Log($"Stopped after {frame} frames");
         return 0;

@@ -3,16 +3,18 @@ namespace Spinslice.Engine.Tests.Audio;
 /// <summary>A broken recipe names its file, the JSON path and the offending value.</summary>
 public class SoundRecipeErrorTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "spinslice-recipes-" + Guid.NewGuid().ToString("N"));
+    readonly string root = Path.Combine(Path.GetTempPath(), "spinslice-recipes-" + Guid.NewGuid().ToString("N"));
 
     public SoundRecipeErrorTests()
     {
-        Directory.CreateDirectory(Path.Combine(folder, "Instruments"));
-        File.WriteAllText(Path.Combine(folder, "Instruments", "Beep.json"), """{ "layers": [ { "envelope": { "decay": 0.1, "sustain": 0 } } ] }""");
-        File.WriteAllText(Path.Combine(folder, "Instruments", "Song.json"), """{ "tempo": 100, "instruments": { "b": "Instruments/Beep" }, "patterns": { "A": { "b": "x" } }, "order": ["A"] }""");
+        Directory.CreateDirectory(Path.Combine(root, "Sounds", "Instruments"));
+        Write("Sounds/Instruments/Beep", """{ "layers": [ { "envelope": { "decay": 0.1, "sustain": 0 } } ] }""");
+        Write("Sounds/Instruments/Song", """{ "tempo": 100, "instruments": { "b": "Instruments/Beep" }, "patterns": { "A": { "b": "x" } }, "order": ["A"] }""");
     }
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => Directory.Delete(root, true);
+
+    void Write(string path, string json) => File.WriteAllText(Path.Combine(root, path + ".json"), json);
 
     const string Beep = """ "beep": { "layers": [ { "envelope": { "decay": 0.1, "sustain": 0 } } ] } """;
 
@@ -29,11 +31,12 @@ public class SoundRecipeErrorTests : IDisposable
         { """{ "layers": [ ] }""", "$.layers", "[ ]" },
         { """{ "note": "H4", "layers": [ { } ] }""", "$.note", "\"H4\"" },
         { """{ "peak": 0, "layers": [ { } ] }""", "$.peak", "0" },
-        { """{ "layers": [ { "gain": 0 } ] }""", "$", "Bad.json" },
+        { """{ "layers": [ { "gain": 0 } ] }""", "$", "{ \"layers\"" },
         { """{ "layers": [ { "gate": 1 } ] }""", "$.layers[0].gate", "1" },
-        { Song("""{ "A": { "beep": "C4 . H9 ." } }"""), "$.patterns.A.beep", "H9" },
-        { Song("""{ "A": { "beep": "- C4" } }"""), "$.patterns.A.beep", "-" },
-        { Song("""{ "A": { "beep": "C4:0" } }"""), "$.patterns.A.beep", "C4:0" },
+        { Song("""{ "A": { "beep": "C4 . H9 ." } }"""), "$.patterns.A.beep", "\"H9\"" },
+        { Song("""{ "A": { "beep": "- C4" } }"""), "$.patterns.A.beep", "\"-\"" },
+        { Song("""{ "A": { "beep": "C4:0" } }"""), "$.patterns.A.beep", "\"C4:0\"" },
+        { Song("""{ "C-groove": { "beep": "y" } }""", """["C-groove"]"""), "$.patterns['C-groove'].beep", "\"y\"" },
         { Song("""{ "A": { "beep": "x" } }""", """["A", "B"]"""), "$.order[1]", "\"B\"" },
         { Song("""{ "A": { "lead": "x" } }"""), "$.patterns.A.lead", "\"x\"" },
         { Song("""{ "A": { "beep": "x . x .", "tick": "x ." } }""", instruments: Beep + """, "tick": "Instruments/Beep" """), "$.patterns.A.tick", "\"x .\"" },
@@ -49,39 +52,35 @@ public class SoundRecipeErrorTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_broken_recipe_names_the_file_the_path_and_the_value(string json, string path, string shown)
     {
-        var file = Path.Combine(folder, "Bad.json");
-        File.WriteAllText(file, json);
-        var e = Assert.Throws<ContentException>(() => SoundRecipes.Load(file, folder));
-        Assert.StartsWith(file + ": ", e.Message);
-        Assert.Contains($": {path} = {shown}", e.Message);
+        Write("Sounds/Bad", json);
+        var e = Assert.Throws<ContentException>(() => SoundRecipes.Load(root, "Sounds/Bad"));
+        Assert.StartsWith($"Sounds/Bad.json: {path}: ", e.Message);
+        Assert.Contains($"(value: {shown}", e.Message);
     }
 
     [Fact]
     public void Malformed_json_names_the_file_and_the_line()
     {
-        var file = Path.Combine(folder, "Broken.json");
-        File.WriteAllText(file, "{\n  \"layers\": [ { \"wave\": \"sine\" }\n");
-        var e = Assert.Throws<ContentException>(() => SoundRecipes.Load(file, folder));
-        Assert.StartsWith(file + ": line ", e.Message);
-        Assert.Contains("not valid JSON", e.Message);
+        Write("Sounds/Broken", "{\n  \"layers\": [ { \"wave\": \"sine\" }\n");
+        var e = Assert.Throws<ContentException>(() => SoundRecipes.Load(root, "Sounds/Broken"));
+        Assert.StartsWith("Sounds/Broken.json: malformed JSON at line 3", e.Message);
     }
 
     [Fact]
     public void Resources_reach_recipes_only_under_the_sounds_folder()
     {
-        var root = Resources.ContentRoot;
+        var before = Resources.ContentRoot;
         try
         {
-            Resources.ContentRoot = folder;
-            Directory.CreateDirectory(Path.Combine(folder, "Sounds"));
-            File.WriteAllText(Path.Combine(folder, "Sounds", "Ping.json"), """{ "layers": [ { "envelope": { "decay": 0.1, "sustain": 0 } } ] }""");
-            File.WriteAllText(Path.Combine(folder, "Ping.json"), "{ not a recipe }");
+            Resources.ContentRoot = root;
+            Write("Sounds/Ping", """{ "layers": [ { "envelope": { "decay": 0.1, "sustain": 0 } } ] }""");
+            Write("Ping", "{ not a recipe }");
             var clip = Resources.Load<AudioClip>("Sounds/Ping");
             Assert.NotNull(clip);
             Assert.Equal("Ping", clip.name);
             Assert.Null(Resources.Load<AudioClip>("Ping"));
             Assert.Null(Resources.Load<AudioClip>("Sounds/Missing"));
         }
-        finally { Resources.ContentRoot = root; }
+        finally { Resources.ContentRoot = before; }
     }
 }

@@ -82,8 +82,10 @@ public class SynthesisTests
 
     static SequenceSpec Sequence(bool loop, string line, EnvelopeSpec? env = null)
     {
-        var root = new Spinslice.Engine.Audio.Synthesis.RecipeNode("test.json", "$", System.Text.Json.JsonDocument.Parse(
-            $$"""{ "tempo": 120, "loop": {{(loop ? "true" : "false")}}, "instruments": { "tone": { "layers": [ { } ] } }, "patterns": { "A": { "tone": "{{line}}" } }, "order": ["A", "A"] }""").RootElement);
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, $$"""{ "tempo": 120, "loop": {{(loop ? "true" : "false")}}, "instruments": { "tone": { "layers": [ { } ] } }, "patterns": { "A": { "tone": "{{line}}" } }, "order": ["A", "A"] }""");
+        var root = RecipeNode.Root(ContentFile.Read(file, "test.json"));
+        File.Delete(file);
         var seq = SequenceParser.Parse(root, (_, at) => throw at.Error("no files here"));
         if (env != null) seq.tracks[0].patch.layers[0].envelope = env;
         return seq;

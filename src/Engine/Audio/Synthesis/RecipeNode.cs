@@ -4,37 +4,34 @@ namespace Spinslice.Engine.Audio.Synthesis;
 
 /// <summary>
 /// A value of a recipe file together with its JSON path, so that every complaint names the
-/// file, the path and the offending value.
+/// file, the path and the offending value, worded like every other content error.
 /// </summary>
 internal readonly struct RecipeNode
 {
-    public readonly string file;
+    public readonly ContentFile file;
     public readonly string path;
     public readonly JsonElement value;
 
-    public RecipeNode(string file, string path, JsonElement value) { this.file = file; this.path = path; this.value = value; }
+    public RecipeNode(ContentFile file, string path, JsonElement value) { this.file = file; this.path = path; this.value = value; }
 
-    public ContentException Error(string message)
-        => Error(message, value.ValueKind == JsonValueKind.Undefined ? "(missing)" : value.GetRawText());
+    public static RecipeNode Root(ContentFile file) => new(file, "$", file.root);
+
+    public ContentException Error(string message) => file.Error(path, message, value);
 
     /// <summary>A complaint about one part of this value (a token of a pattern string).</summary>
-    public ContentException Error(string message, string shown)
-    {
-        string raw = shown.Length > 60 ? shown[..57] + "..." : shown;
-        return new ContentException($"{file}: {path} = {raw}: {message}");
-    }
+    public ContentException Error(string message, string part) => file.Error(path, message, part);
 
     public bool Has(string name) => value.ValueKind == JsonValueKind.Object && value.TryGetProperty(name, out _);
 
     public RecipeNode Field(string name)
-        => new(file, path + "." + name, value.ValueKind == JsonValueKind.Object && value.TryGetProperty(name, out var v) ? v : default);
+        => new(file, ContentFile.Child(path, name), value.ValueKind == JsonValueKind.Object && value.TryGetProperty(name, out var v) ? v : default);
 
     public RecipeNode Object(params string[] allowed)
     {
         if (value.ValueKind != JsonValueKind.Object) throw Error("expected an object");
         foreach (var p in value.EnumerateObject())
             if (Array.IndexOf(allowed, p.Name) < 0)
-                throw new RecipeNode(file, path + "." + p.Name, p.Value).Error($"unknown field '{p.Name}'; expected one of {string.Join(", ", allowed)}");
+                throw new RecipeNode(file, ContentFile.Child(path, p.Name), p.Value).Error($"unknown field '{p.Name}'; expected one of {string.Join(", ", allowed)}");
         return this;
     }
 
@@ -42,13 +39,13 @@ internal readonly struct RecipeNode
     {
         if (value.ValueKind != JsonValueKind.Array) throw Error("expected an array");
         int i = 0;
-        foreach (var item in value.EnumerateArray()) yield return new RecipeNode(file, $"{path}[{i++}]", item);
+        foreach (var item in value.EnumerateArray()) yield return new RecipeNode(file, ContentFile.Index(path, i++), item);
     }
 
     public IEnumerable<(string name, RecipeNode node)> Properties()
     {
         if (value.ValueKind != JsonValueKind.Object) throw Error("expected an object");
-        foreach (var p in value.EnumerateObject()) yield return (p.Name, new RecipeNode(file, path + "." + p.Name, p.Value));
+        foreach (var p in value.EnumerateObject()) yield return (p.Name, new RecipeNode(file, ContentFile.Child(path, p.Name), p.Value));
     }
 
     public bool IsMissing => value.ValueKind == JsonValueKind.Undefined;

@@ -1,0 +1,69 @@
+using Spinslice.Desktop.Audio;
+
+namespace Spinslice.Desktop.Tests.Audio;
+
+public class AudioRingTests : IDisposable
+{
+    readonly HeadlessRunner run = new();
+    readonly float[] clip;
+
+    public AudioRingTests()
+    {
+        // Every sample distinct and well inside the limiter's linear range, so order is checkable.
+        clip = new float[AudioMixer.SampleRate];
+        for (int i = 0; i < clip.Length; i++) clip[i] = 0.1f + 0.5f * (i * 7919 % 10007) / 10007f;
+        var src = new GameObject("speaker").AddComponent<AudioSource>();
+        src.PlayOneShot(AudioClip.Create("pattern", clip, 1, AudioMixer.SampleRate));
+    }
+
+    public void Dispose() => run.Dispose();
+
+    static int Read(AudioRing ring, List<float> into, int frames)
+    {
+        var buf = new float[frames * 2];
+        ring.Read(buf);
+        int sounded = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            Assert.Equal(buf[2 * i], buf[2 * i + 1]);
+            if (buf[2 * i] != 0) { into.Add(buf[2 * i]); sounded++; }
+        }
+        return sounded;
+    }
+
+    [Fact]
+    public void Frames_come_out_in_order_across_the_wrap_and_an_underrun_only_inserts_silence()
+    {
+        var ring = new AudioRing(1024);
+        var heard = new List<float>();
+        int[] reads = { 700, 333, 1024, 90, 511, 1000, 1 };
+        for (int k = 0; k < 40; k++)
+        {
+            ring.Fill(run.Scene.Audio, 900);
+            Assert.Equal(900, ring.Buffered);
+            int asked = reads[k % reads.Length];
+            int got = Read(ring, heard, asked);
+            Assert.Equal(Math.Min(asked, 900), got);      // asking for more than is mixed plays silence for the rest
+        }
+        Assert.Equal(1024, ring.LargestRequest);
+        Assert.Equal(clip.AsSpan(0, heard.Count).ToArray(), heard);
+    }
+
+    [Fact]
+    public void A_reader_thread_and_the_mixing_thread_never_lose_or_repeat_a_frame()
+    {
+        var ring = new AudioRing(4096);
+        var heard = new List<float>();
+        bool stop = false;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop)) { Read(ring, heard, 480); Thread.Yield(); }
+        });
+        reader.Start();
+        for (int i = 0; i < 4000 && heard.Count < clip.Length / 2; i++) { ring.Fill(run.Scene.Audio, 2400); Thread.Yield(); }
+        Volatile.Write(ref stop, true);
+        reader.Join();
+        Assert.True(heard.Count > 10000, $"only {heard.Count} frames went through");
+        Assert.Equal(clip.AsSpan(0, heard.Count).ToArray(), heard);
+    }
+}
