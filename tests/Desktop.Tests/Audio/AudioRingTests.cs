@@ -54,16 +54,20 @@ public class AudioRingTests : IDisposable
     {
         var ring = new AudioRing(4096);
         var heard = new List<float>();
+        int wanted = clip.Length / 2;
         bool stop = false;
+        // The reader decides when it has heard enough, so the outcome never hangs on how the
+        // two threads happen to be scheduled; the deadline only keeps a broken ring from hanging.
         var reader = new Thread(() =>
         {
-            while (!Volatile.Read(ref stop)) { Read(ring, heard, 480); Thread.Yield(); }
+            while (heard.Count < wanted && !Volatile.Read(ref stop)) { Read(ring, heard, 480); Thread.Yield(); }
         });
         reader.Start();
-        for (int i = 0; i < 4000 && heard.Count < clip.Length / 2; i++) { ring.Fill(run.Scene.Audio, 2400); Thread.Yield(); }
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (reader.IsAlive && DateTime.UtcNow < deadline) { ring.Fill(run.Scene.Audio, 2400); Thread.Yield(); }
         Volatile.Write(ref stop, true);
         reader.Join();
-        Assert.True(heard.Count > 10000, $"only {heard.Count} frames went through");
+        Assert.True(heard.Count >= wanted, $"only {heard.Count} frames went through");
         Assert.Equal(clip.AsSpan(0, heard.Count).ToArray(), heard);
     }
 }
