@@ -62,6 +62,7 @@ internal sealed class IdentityMap
         int oldCount = count;
         keys = new object?[oldKeys.Length * 2];
         values = new object?[oldKeys.Length * 2];
+        used = new int[oldUsed.Length];
         count = 0;
         for (int j = 0; j < oldCount; j++) Insert(oldKeys[oldUsed[j]]!, oldValues[oldUsed[j]]!);
     }

@@ -108,7 +108,7 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal("Ada\nBo\nCy\n", Resources.Load<TextAsset>("Text/Names")!.text);
         Assert.Null(Resources.Load<GameObject>("Prefabs/Nothing"));
         Assert.Equal(new[] { "Glass", "Grass" }, Resources.LoadAll<Material>("Materials").Select(m => m.name));
-        Assert.Equal(new[] { "Blade", "Crate" }, Resources.LoadAll<GameObject>("Prefabs").Select(m => m.name));
+        Assert.Equal(new[] { "Ball", "Blade", "Crate" }, Resources.LoadAll<GameObject>("Prefabs").Select(m => m.name));
     }
 
     [Fact]
@@ -123,5 +123,21 @@ public class ContentLoaderTests : IDisposable
         Assert.True(body.blade!.gameObject.IsLive);
         Assert.Equal(new Vector3(5, 1, 0), body.blade.position);
         Assert.False(body.partTemplate!.IsLive);
+    }
+
+    [Fact]
+    public void Engine_components_load_from_a_file_and_their_copies_simulate()
+    {
+        var ball = Resources.Load<GameObject>("Prefabs/Ball")!;
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, ball.GetComponent<Rigidbody>()!.constraints);
+        var label = Assert.IsType<RectTransform>(ball.transform.Find("Label"));
+        Assert.Equal((new Vector2(10, 20), new Vector2(200, 50)), (label.anchoredPosition, label.sizeDelta));
+
+        var copy = run.Scene.Instantiate(ball);
+        Assert.IsType<RectTransform>(copy.transform.Find("Label"));
+        Assert.Equal(2f, copy.GetComponent<Rigidbody>()!.mass);
+        run.StepSeconds(0.5f);
+        Assert.InRange(copy.transform.position.Y, 3f, 4.5f);
+        Assert.Equal(5f, ball.transform.position.Y);
     }
 }

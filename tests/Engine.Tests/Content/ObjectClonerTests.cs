@@ -245,4 +245,31 @@ public class ObjectClonerTests : IDisposable
         Assert.Equal(new Vector3(5, 6, 0), r.localPosition);
         Assert.Same(r, copy.transform.GetChild(0).parent);
     }
+
+    [Fact]
+    public void A_wide_tree_remaps_every_reference()
+    {
+        // Hundreds of objects and components: more than the clone's lookup table starts with.
+        var root = GameObject.CreateDormant("Wide");
+        var holder = new CloneHolder();
+        root.AttachDormant(holder);
+        for (int i = 0; i < 300; i++)
+        {
+            var child = GameObject.CreateDormant("C" + i);
+            child.transform.SetParent(root.transform, false);
+            var target = new CloneTarget { hp = i };
+            child.AttachDormant(target);
+            holder.kids.Add(child);
+            holder.byName["t" + i] = child.transform;
+        }
+        var copy = ObjectCloner.Clone(root);
+        var c = copy.GetComponent<CloneHolder>()!;
+        for (int i = 0; i < 300; i++)
+        {
+            var child = copy.transform.GetChild(i);
+            Assert.Same(child.gameObject, c.kids[i]);
+            Assert.Same(child, c.byName["t" + i]);
+            Assert.Equal(i, child.GetComponent<CloneTarget>()!.hp);
+        }
+    }
 }
