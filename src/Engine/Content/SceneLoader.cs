@@ -8,8 +8,18 @@ public static class SceneLoader
     /// across roots resolve), then brings the roots live in file order. A broken file raises a
     /// <see cref="ContentException"/> before anything enters the scene.</summary>
     public static IReadOnlyList<GameObject> Load(Scene scene, string path)
+        => Adopt(scene, ContentLoader.ReadSceneFile(Resources.ContentRoot, path));
+
+    /// <summary>The same for a scene file anywhere on disk (a level being tried out); the
+    /// templates it names still come from the content folder.</summary>
+    public static IReadOnlyList<GameObject> LoadFile(Scene scene, string fullPath)
     {
-        var file = ContentLoader.ReadSceneFile(Resources.ContentRoot, path);
+        if (!File.Exists(fullPath)) throw new ContentException($"{fullPath}: no such scene file");
+        return Adopt(scene, ContentFile.Read(fullPath, fullPath));
+    }
+
+    static IReadOnlyList<GameObject> Adopt(Scene scene, ContentFile file)
+    {
         var roots = TemplateReader.ReadScene(file);
         var prev = Scene.Active;
         Scene.Active = scene;
