@@ -11,6 +11,7 @@ public static class Resources
     static readonly Dictionary<(string, Type), object> cache = new();
     static string? contentRoot;
     static readonly List<(Type type, Func<string, string, object?> load)> loaders = new();
+    static readonly List<Func<string, IEnumerable<string>>> folderListers = new();
 
     /// <summary>Lets a subsystem read its own asset type from content files (sound recipes…).
     /// The loader gets the content folder and the resource path and returns null when it has
@@ -22,6 +23,14 @@ public static class Resources
             foreach (var l in loaders) if (l.type == assetType) return;
             loaders.Add((assetType, load));
         }
+    }
+
+    /// <summary>Lets a subsystem that makes assets by code on demand say which of its paths lie
+    /// directly inside a folder, so <see cref="LoadAll{T}"/> finds them before first use.</summary>
+    public static void RegisterFolderLister(Func<string, IEnumerable<string>> pathsIn)
+    {
+        lock (folderListers)
+            if (!folderListers.Contains(pathsIn)) folderListers.Add(pathsIn);
     }
 
     /// <summary>The content folder; by default the first "content" folder found next to the
@@ -78,6 +87,11 @@ public static class Resources
             if (kv.Value is T t && Parent(kv.Key) == folder) found[kv.Key] = t;
         foreach (var p in ContentLoader.ListFolder(ContentRoot, folder))
             if (!found.ContainsKey(p) && Load(p, typeof(T)) is T t) found[p] = t;
+        Func<string, IEnumerable<string>>[] listers;
+        lock (folderListers) listers = folderListers.ToArray();
+        foreach (var list in listers)
+            foreach (var p in list(folder))
+                if (!found.ContainsKey(p) && Load(p, typeof(T)) is T t) found[p] = t;
         return found.Values.ToArray();
     }
 

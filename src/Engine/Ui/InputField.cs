@@ -36,6 +36,8 @@ public sealed class InputField : Behaviour, IPointerHandler
     void Set(string value, bool notify)
     {
         value ??= "";
+        // A template being filled: keep the text as written, settle it when the field goes live.
+        if (owner?.Scene == null) { _text = value; return; }
         if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
         if (value == _text) { Show(); return; }
         _text = value;
@@ -58,7 +60,7 @@ public sealed class InputField : Behaviour, IPointerHandler
     bool IPointerHandler.AcceptsPointer => interactable;
     void IPointerHandler.OnPointerClick(PointerEventData e) => ActivateInputField();
 
-    public override void OnEnable() => Show();
+    public override void OnEnable() => Set(_text, notify: false);
 
     protected internal override void OnEngineDeactivate()
     {

@@ -38,6 +38,9 @@ public sealed class Slider : Behaviour, IPointerHandler
 
     void Set(float v, bool notify)
     {
+        // While a template is filled, keys come in any order: the range may not be set yet,
+        // so the value is kept as written and settled when the slider goes live.
+        if (owner?.Scene == null) { _value = v; return; }
         float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
         if (wholeNumbers) v = MathF.Round(v);

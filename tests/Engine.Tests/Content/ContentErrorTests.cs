@@ -3,23 +3,9 @@ namespace Spinslice.Engine.Tests.Content;
 /// <summary>Broken template files: each error names the file, the JSON path and the value.</summary>
 public class ContentErrorTests : IDisposable
 {
-    readonly string previousRoot = Resources.ContentRoot;
-    readonly string root = Path.Combine(Path.GetTempPath(), "spinslice-content-" + Guid.NewGuid().ToString("N"));
+    readonly TempContentFolder content = new(("Prefabs/Part.json", """{ "components": [ { "type": "FixtureSpinner" } ] }"""));
 
-    public ContentErrorTests()
-    {
-        Directory.CreateDirectory(Path.Combine(root, "Prefabs"));
-        File.WriteAllText(Path.Combine(root, "Prefabs", "Part.json"), """{ "components": [ { "type": "FixtureSpinner" } ] }""");
-        Resources.Reset();
-        Resources.ContentRoot = root;
-    }
-
-    public void Dispose()
-    {
-        Resources.Reset();
-        Resources.ContentRoot = previousRoot;
-        Directory.Delete(root, true);
-    }
+    public void Dispose() => content.Dispose();
 
     [Theory]
     [InlineData("""{ "components": [ { "type": "Rigidbodyy" } ] }""",
@@ -60,7 +46,7 @@ public class ContentErrorTests : IDisposable
         """Prefabs/Bad.json: malformed JSON at line 1, position 19: ',' is an invalid start of a property name""")]
     public void A_broken_template_names_the_file_the_json_path_and_the_value(string json, string expected)
     {
-        File.WriteAllText(Path.Combine(root, "Prefabs", "Bad.json"), json);
+        content.Write("Prefabs/Bad.json", json);
         var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Bad"));
         Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), e.Message);
     }
@@ -68,8 +54,8 @@ public class ContentErrorTests : IDisposable
     [Fact]
     public void An_error_inside_a_nested_template_names_that_file_and_where_it_was_used()
     {
-        File.WriteAllText(Path.Combine(root, "Prefabs", "Inner.json"), """{ "components": [ { "type": "FixtureSpinner", "speed": true } ] }""");
-        File.WriteAllText(Path.Combine(root, "Prefabs", "Outer.json"), """{ "children": [ { "template": "Prefabs/Inner" } ] }""");
+        content.Write("Prefabs/Inner.json", """{ "components": [ { "type": "FixtureSpinner", "speed": true } ] }""");
+        content.Write("Prefabs/Outer.json", """{ "children": [ { "template": "Prefabs/Inner" } ] }""");
         var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Outer"));
         Assert.StartsWith("""Prefabs/Inner.json: $.components[0].speed: expected a number (float) (value: true)""", e.Message);
         Assert.Contains("used by Prefabs/Outer.json: $.children[0].template", e.Message);

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Spinslice.Desktop.Rendering;
+using Spinslice.Desktop.Ui;
+
+namespace Spinslice.Bench;
+
+/// <summary>
+/// The interface: painting every sprite at start-up, turning the widget gallery (every widget
+/// kind, about 90 graphics) into quads each frame, and, when a display is available, drawing
+/// it through the desktop renderer. Set SPINSLICE_UI_SCREENSHOT to a PNG path to keep the
+/// last windowed frame.
+/// </summary>
+public sealed class UiBench : IBenchmark
+{
+    public string Name => "ui";
+
+    public void Run(BenchReport report)
+    {
+        var sw = Stopwatch.StartNew();
+        UiArt.RegisterAll();
+        report.Metric("ui_art_all_ms", sw.Elapsed.TotalMilliseconds, "ms");
+        sw.Restart();
+        _ = UiFont.Default;
+        report.Metric("ui_font_load_ms", sw.Elapsed.TotalMilliseconds, "ms");
+
+        using (var run = new HeadlessRunner(540, 960))
+        {
+            var parts = WidgetGallery.Build(run.Scene);
+            run.Step(10);
+            run.Scene.Ui.BuildMesh();
+            const int frames = 2000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int i = 0; i < frames; i++)
+            {
+                parts.radial.fillAmount = i % 100 / 100f;
+                run.Scene.Step(1f / 60f);
+                run.Scene.Ui.BuildMesh();
+            }
+            double perFrame = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var mesh = run.Scene.Ui.BuildMesh();
+            report.Metric("ui_frame_headless_us", perFrame, "us");
+            report.Metric("ui_quads", mesh.QuadCount, "quads");
+            report.Metric("ui_draw_runs", mesh.Runs.Length, "runs");
+            report.Metric("ui_frame_alloc_bytes", (double)bytes / frames, "B");
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+        {
+            Console.WriteLine("# no display: windowed interface drawing skipped");
+            return;
+        }
+        Windowed(report, Environment.GetEnvironmentVariable("SPINSLICE_UI_SCREENSHOT"));
+    }
+
+    static void Windowed(BenchReport report, string? screenshot)
+    {
+        int w = 540, h = 960;
+        if (Environment.GetEnvironmentVariable("SPINSLICE_UI_SIZE") is { } size && size.Split('x') is [var ws, var hs])
+        {
+            w = int.Parse(ws);
+            h = int.Parse(hs);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(w, h, "ui bench");
+        var scene = new Scene();
+        scene.Screen.SetSize(w, h);
+        var renderer = new SceneRenderer();
+        scene.Renderer = renderer;
+        var cam = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var gallery = WidgetGallery.Build(scene);
+        gallery.canvas.gameObject.SetActive(Environment.GetEnvironmentVariable("SPINSLICE_UI_OFF") == null);
+        try
+        {
+            const int warm = 30, frames = 120;
+            var sw = new Stopwatch();
+            for (int i = 0; i < warm + frames; i++)
+            {
+                if (i == warm) sw.Start();
+                Raylib.BeginDrawing();
+                scene.Step(1f / 60f);
+                if (i == warm + frames - 1 && screenshot != null) Spinslice.Desktop.Host.Screenshot.Save(screenshot);
+                Raylib.EndDrawing();
+            }
+            report.Metric("ui_window_frame_ms", sw.Elapsed.TotalMilliseconds / frames, "ms");
+        }
+        finally
+        {
+            scene.Clear();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+
+namespace Spinslice.Engine;
+
+using static ArtColors;
+
+/// <summary>
+/// The interface's pictures, painted by code from distance shapes, by resource path:
+/// "Sprites/Coin", "Sprites/Key", "Sprites/KeyEmpty", "Sprites/Skull", "Sprites/Chest",
+/// "Sprites/LevelBox", "Sprites/LevelBoxDone", "Sprites/LevelBoxCurrent", "Sprites/Panel",
+/// "Sprites/Button", "Sprites/ButtonGrey" (nine-sliced), "Sprites/Circle", "Sprites/Ring",
+/// "Sprites/Shine", "Sprites/Hand", "Sprites/Arrow", the icons "Sprites/SoundOn", "SoundOff",
+/// "VibrationOn", "VibrationOff", "Settings", "Close", "Shop", "Lock", "Play", "Check"; the
+/// level boxes again as the level-progress dots "Canvas/levelCompleted", "Canvas/levelNext" and
+/// "Canvas/levelCurrent"; and the flags "Canvas/Flags/Flag00" … "Flag11", a folder that
+/// <see cref="Resources.LoadAll{T}"/> lists. Each is painted the first time it is loaded;
+/// <see cref="RegisterAll"/> paints them all up front and registers them.
+/// Pictures are painted at twice their logical size (200 pixels per unit).
+/// </summary>
+public static class UiArt
+{
+    public const int FlagCount = FlagArt.Count;
+
+    public const string FlagFolder = "Canvas/Flags";
+
+    static Sprite LevelDone(string name) => PanelArt.LevelBox(name, GreenLight, Green, GreenEdge, ring: false, check: true);
+    static Sprite LevelAhead(string name) => PanelArt.LevelBox(name, GreyBlueLight, GreyBlue, GreyBlueEdge, ring: false, check: false);
+    static Sprite LevelHere(string name) => PanelArt.LevelBox(name, OrangeLight, Orange, OrangeEdge, ring: true, check: false);
+
+    static readonly Dictionary<string, Func<Sprite>> painters = new(StringComparer.Ordinal)
+    {
+        ["Sprites/Coin"] = BadgeArt.Coin,
+        ["Sprites/Key"] = BadgeArt.Key,
+        ["Sprites/KeyEmpty"] = BadgeArt.KeyEmpty,
+        ["Sprites/Skull"] = BadgeArt.Skull,
+        ["Sprites/Chest"] = BadgeArt.Chest,
+        ["Sprites/LevelBox"] = () => LevelAhead("LevelBox"),
+        ["Sprites/LevelBoxDone"] = () => LevelDone("LevelBoxDone"),
+        ["Sprites/LevelBoxCurrent"] = () => LevelHere("LevelBoxCurrent"),
+        ["Canvas/levelNext"] = () => LevelAhead("levelNext"),
+        ["Canvas/levelCompleted"] = () => LevelDone("levelCompleted"),
+        ["Canvas/levelCurrent"] = () => LevelHere("levelCurrent"),
+        ["Sprites/Panel"] = PanelArt.Panel,
+        ["Sprites/Button"] = () => PanelArt.Button("Button", GreenLight, Green, GreenEdge),
+        ["Sprites/ButtonGrey"] = () => PanelArt.Button("ButtonGrey", GreyBlueLight, GreyBlue, GreyBlueEdge),
+        ["Sprites/Circle"] = PanelArt.Circle,
+        ["Sprites/Ring"] = PanelArt.Ring,
+        ["Sprites/Shine"] = PanelArt.Shine,
+        ["Sprites/Hand"] = IconArt.Hand,
+        ["Sprites/Arrow"] = IconArt.Arrow,
+        ["Sprites/SoundOn"] = IconArt.SoundOn,
+        ["Sprites/SoundOff"] = IconArt.SoundOff,
+        ["Sprites/VibrationOn"] = IconArt.VibrationOn,
+        ["Sprites/VibrationOff"] = IconArt.VibrationOff,
+        ["Sprites/Settings"] = IconArt.Settings,
+        ["Sprites/Close"] = IconArt.Close,
+        ["Sprites/Shop"] = IconArt.Shop,
+        ["Sprites/Lock"] = IconArt.Lock,
+        ["Sprites/Play"] = IconArt.Play,
+        ["Sprites/Check"] = IconArt.Check,
+    };
+
+    static readonly Dictionary<string, Sprite> painted = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    static UiArt()
+    {
+        for (int i = 0; i < FlagArt.Count; i++)
+        {
+            int index = i;
+            painters[FlagPath(i)] = () => FlagArt.Flag(index);
+        }
+    }
+
+    /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FlagCount"/> − 1).</summary>
+    public static string FlagPath(int index) => $"{FlagFolder}/Flag{index:00}";
+
+    /// <summary>Every path this class paints.</summary>
+    public static IEnumerable<string> Paths => painters.Keys;
+
+    /// <summary>The picture at a path, painted on first use; null for paths that are not ours.</summary>
+    public static Sprite? Get(string path)
+    {
+        if (!painters.TryGetValue(path, out var paint)) return null;
+        lock (gate) if (painted.TryGetValue(path, out var done)) return done;
+        var s = paint();
+        s.resourcePath = path;
+        lock (gate) return painted.TryAdd(path, s) ? s : painted[path];
+    }
+
+    /// <summary>Paints every picture and registers it with <see cref="Resources"/>; calling it
+    /// again changes nothing.</summary>
+    public static void RegisterAll()
+    {
+        var paths = painters.Keys.ToArray();
+        // Pictures are independent: paint them side by side.
+        Parallel.ForEach(paths, p => Get(p));
+        foreach (var p in paths)
+            if (!Resources.IsRegistered(p)) Resources.Register(p, Get(p)!);
+    }
+
+#pragma warning disable CA2255 // The engine is the application's runtime: its loaders must exist before any content is read.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void InstallLoader()
+    {
+        Resources.RegisterLoader(typeof(Sprite), (_, path) => Get(path));
+        Resources.RegisterFolderLister(PathsIn);
+    }
+
+    static IEnumerable<string> PathsIn(string folder)
+    {
+        foreach (var p in painters.Keys)
+            if (p.Length > folder.Length && p.StartsWith(folder, StringComparison.Ordinal) && p[folder.Length] == '/'
+                && p.IndexOf('/', folder.Length + 1) < 0)
+                yield return p;
+    }
+}
