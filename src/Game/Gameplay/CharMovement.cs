@@ -1,0 +1,197 @@
+namespace Spinslice.Game;
+
+/// <summary>
+/// Steers the character with a virtual stick whose anchor follows the finger, drives the
+/// active body (fan or pusher) toward the heading, swaps the two bodies, keeps the speed
+/// label, warning label and coin effect on the active body, and forces the pusher when the
+/// level holds too many loose parts.
+/// </summary>
+public sealed class CharMovement : Behaviour
+{
+    /// <summary>How far below the level the character may fall before it is put back.</summary>
+    public const float FALL_LIMIT = -10f;
+    public static readonly Vector3 RECOVERY_POINT = new(0f, 5f, 0f);
+
+    public float touchWidthPercent = 30f;
+    public float acceleration = 20f;
+    public float defaultMoveSpeed = 4f;
+
+    public Vector2 touchStartPosition = new(-1f, -1f);
+    public Vector2 touchPosition = new(-1f, -1f);
+    public float rotation;
+    public bool isTouching;
+    public bool isWarningShowForced;
+    public float moveSpeed;
+    public Vector3 velocity;
+    public Vector3 targetVelocity;
+    public bool isWarningActive;
+    public bool isFan = true;
+
+    public Fan fan = null!;
+    public Pusher pusher = null!;
+    public Rigidbody fanRigidbody = null!;
+    public Rigidbody pusherRigidbody = null!;
+    public TextLabel3D warningText = null!;
+    public TextLabel3D rpmText = null!;
+    public ParticleSystem coinVfx = null!;
+
+    // The label shows whole numbers only, so the text is rebuilt only when the number changes.
+    int shownRpm = int.MinValue;
+    Action? endForcedWarning;
+
+    /// <summary>The body that moves now: the fan body in fan mode, else the pusher body.</summary>
+    public Transform ActiveBody => isFan ? fan.transform : pusher.transform;
+
+    /// <summary>The rigid body of <see cref="ActiveBody"/>.</summary>
+    public Rigidbody ActiveRigidbody => isFan ? fanRigidbody : pusherRigidbody;
+
+    public override void Start()
+    {
+        fan = GetComponentInChildren<Fan>(true)!;
+        pusher = GetComponentInChildren<Pusher>(true)!;
+        pusher.gameObject.SetActive(false);
+        fanRigidbody = fan.GetComponent<Rigidbody>()!;
+        pusherRigidbody = pusher.GetComponent<Rigidbody>()!;
+        moveSpeed = defaultMoveSpeed;
+        warningText.gameObject.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        isTouching = ProcessTouch();
+        if (this.gameplayManager().gameState != GameState.InGame) return;
+        Move();
+        RecoverFromFall();
+    }
+
+    internal bool ProcessTouch()
+    {
+        if (!this.gameplayManager().isTouching) return false;
+        if (Input.GetMouseButtonDown(0))
+        {
+            touchStartPosition = Input.mousePosition;
+            touchPosition = Input.mousePosition;
+        }
+        if (!Input.GetMouseButton(0)) return false;
+        touchPosition = Input.mousePosition;
+        float r = touchWidthPercent * Screen.width / 100f;
+        float dx = (touchPosition.X - touchStartPosition.X) / r;
+        float dy = (touchPosition.Y - touchStartPosition.Y) / r;
+        float nx = Math.Clamp(dx, -1f, 1f);
+        float ny = Math.Clamp(dy, -1f, 1f);
+        float h = (MathF.Atan2(nx, ny) * 57.29578f + 360f) % 360f;
+        if (Vector2.Distance(touchStartPosition, touchPosition) > r * 0.5f)
+            touchStartPosition = touchPosition - r * 0.25f * new Vector2(nx, ny);
+        if (dx != 0f && dy != 0f) rotation = h;
+        return true;
+    }
+
+    internal void Move()
+    {
+        var body = ActiveBody;
+        var at = body.position;
+        coinVfx.transform.position = at;
+        warningText.transform.position = at;
+        rpmText.transform.position = at + new Vector3(0f, 0.5f, 0f);
+
+        if (!isFan)
+        {
+            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotation * (MathF.PI / 180f));
+            body.rotation = Quaternion.Lerp(body.rotation, heading, Math.Clamp(Time.deltaTime * 10f, 0f, 1f));
+        }
+
+        if (isTouching)
+        {
+            var cs = MathUtil.AngularPos(rotation);
+            targetVelocity = new Vector3(cs.Y * moveSpeed, 0f, cs.X * moveSpeed);
+        }
+        else targetVelocity = Vector3.Zero;
+
+        var rb = ActiveRigidbody;
+        velocity = rb.velocity;
+        float step = acceleration * Time.deltaTime;
+        velocity.X = MoveTowards(velocity.X, targetVelocity.X, step);
+        velocity.Z = MoveTowards(velocity.Z, targetVelocity.Z, step);
+        rb.velocity = velocity;
+    }
+
+    /// <summary>Puts the character back on the level after a fall. The root itself stays where
+    /// it was made while the bodies roam, so the active body is watched too: a body that fell
+    /// off would otherwise be lost for the rest of the level.</summary>
+    void RecoverFromFall()
+    {
+        if (transform.position.Y < FALL_LIMIT && !Tweens.IsTweening(transform))
+            transform.TweenMove(RECOVERY_POINT, 0.3f);
+        var body = ActiveBody;
+        if (body.position.Y < FALL_LIMIT && !Tweens.IsTweening(body))
+        {
+            ActiveRigidbody.velocity = Vector3.Zero;
+            body.TweenMove(RECOVERY_POINT, 0.3f);
+        }
+    }
+
+    static float MoveTowards(float current, float target, float maxDelta)
+        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    public void SwitchChar()
+    {
+        isFan = !isFan;
+        var f = fan.transform.position;
+        var p = pusher.transform.position;
+        fan.EnableAudio(isFan);
+        var gm = this.gameplayManager();
+        if (isFan)
+        {
+            gm.SliceablesNormalView();
+            pusher.gameObject.SetActive(false);
+            fan.gameObject.SetActive(true);
+            fan.transform.position = new Vector3(p.X, f.Y, p.Z);
+            this.cameraManager().BindAllCameras(fan.transform, CameraState.Default);
+            rpmText.gameObject.SetActive(true);
+            if (isWarningActive) warningText.gameObject.SetActive(true);
+        }
+        else
+        {
+            gm.SliceablesBluePrintView();
+            fan.gameObject.SetActive(false);
+            pusher.gameObject.SetActive(true);
+            pusher.transform.position = new Vector3(f.X, p.Y, f.Z);
+            this.cameraManager().BindAllCameras(pusher.transform, CameraState.Default);
+            rpmText.gameObject.SetActive(false);
+            if (!isWarningShowForced) warningText.gameObject.SetActive(false);
+        }
+    }
+
+    public void UpdateErrorTextStatus()
+    {
+        var gm = this.gameplayManager();
+        if (gm.activeLevelWorld == null) return;
+        int n = gm.activeLevelWorld.transform.childCount;
+        if (n <= gm.initialItemCount + GameplayManager.MAX_SLICED_ITEM_COUNT)
+        {
+            isWarningActive = false;
+            if (warningText.gameObject.activeSelf) warningText.gameObject.SetActive(false);
+            return;
+        }
+        isWarningActive = true;
+        if (warningText.gameObject.activeSelf || !isFan) return;
+        SwitchChar();
+        warningText.gameObject.SetActive(true);
+        isWarningShowForced = true;
+        this.animManager().CallAfter(endForcedWarning ??= EndForcedWarning, 2f);
+    }
+
+    void EndForcedWarning()
+    {
+        if (!IsAlive) return;
+        isWarningShowForced = false;
+        warningText.gameObject.SetActive(false);
+    }
+
+    public void UpdateRpmTextTo(int speed)
+    {
+        if (speed == shownRpm) return;
+        shownRpm = speed;
+        rpmText.text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " RPM";
+    }
+}

@@ -1,0 +1,52 @@
+namespace Spinslice.Game;
+
+/// <summary>
+/// A cuttable level object: applies its hardness (as its physics layer, which decides whether
+/// the blade passes through it or is stopped), its scale and an optional random orientation,
+/// keeps its own material for the blueprint view switch, keeps the session's list of uncut
+/// objects up to date, and removes itself when it falls out of the level.
+/// </summary>
+public sealed class SliceableController : Behaviour
+{
+    public const float FALL_LIMIT = -10f;
+
+    public Sliceable sliceController = null!;
+    public int hardness;
+    public Vector3 scale = Vector3.One;
+    public bool rotateRandom;
+    public Renderer renderer = null!;
+    public Rigidbody? rb;
+    public Material mymat = null!;
+    public bool isUnCut = false;
+
+    public override void Start() => Setup();
+
+    public void Setup()
+    {
+        sliceController = GetComponent<Sliceable>()!;
+        transform.localScale = scale;
+        if (rotateRandom) transform.rotation = Random.rotation;
+        renderer = GetComponent<Renderer>()
+            ?? throw new InvalidOperationException($"Cuttable object '{name}' has no renderer");
+        rb = GetComponent<Rigidbody>();
+        mymat = renderer.material
+            ?? throw new InvalidOperationException($"Cuttable object '{name}' has no material");
+        int layer = GameLayers.HardnessLayer(hardness);
+        if (layer < 0)
+            throw new InvalidOperationException($"Cuttable object '{name}' has hardness {hardness}; hardness runs from 1 to {GameLayers.MAX_HARDNESS}");
+        gameObject.layer = layer;
+        this.gameplayManager().uncutSliceables.Add(this);
+    }
+
+    public void Cut()
+    {
+        if (isUnCut) return;
+        isUnCut = true;
+        this.gameplayManager().uncutSliceables.Remove(this);
+    }
+
+    public override void FixedUpdate()
+    {
+        if (transform.position.Y < FALL_LIMIT) Destroy(gameObject);
+    }
+}
