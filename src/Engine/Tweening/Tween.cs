@@ -48,7 +48,7 @@ public readonly struct Tweener<T> : ITweenHandle where T : struct
     }
 
     TweenCore? ITweenHandle.Core => Live;
-    ValueTween<T>? Live => core != null && core.generation == generation ? core : null;
+    internal ValueTween<T>? Live => core != null && core.generation == generation ? core : null;
 
     public static implicit operator Tween(Tweener<T> t) => t.Live is { } c ? new Tween(c) : default;
 

@@ -26,7 +26,9 @@ public static class TweenSettings
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a finite number of seconds, 0 or more");
-        if (Unnested(t, nameof(SetDelay)) is { } c) c.delay = seconds;
+        if (Unnested(t, nameof(SetDelay)) is not { } c) return t;
+        if (c.started) Debug.LogWarning("SetDelay on a tween that has already started is ignored");
+        else c.delay = seconds;
         return t;
     }
 

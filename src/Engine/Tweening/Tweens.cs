@@ -29,7 +29,8 @@ public static partial class Tweens
         return new Tweener<T>(c);
     }
 
-    internal static ValueTween<T> CoreOf<T>(Tweener<T> t) where T : struct => (ValueTween<T>)((ITweenHandle)t).Core!;
+    // Through the handle's own member: casting the struct to its interface would box it.
+    internal static ValueTween<T> CoreOf<T>(Tweener<T> t) where T : struct => t.Live!;
 
     /// <summary>A free value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> on every update.</summary>
     public static Tweener<float> Float(float from, float to, float duration, Action<float> onUpdate)
@@ -49,15 +50,7 @@ public static partial class Tweens
     /// <summary>Tweens whatever the getter reads and the setter writes, from its value when the
     /// tween starts to <paramref name="endValue"/>. Give it a target (SetTarget) to find it by.</summary>
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration) where T : struct
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var t = Make(ClosureProperty<T>.Instance, null, endValue, duration);
-        var c = CoreOf(t);
-        c.getter = getter;
-        c.setter = setter;
-        return t;
-    }
+        => WithAccessors(ClosureProperty<T>.Instance, null, getter, setter, endValue, duration);
 
     /// <summary>Tweens a value of <paramref name="target"/> through accessors that take the
     /// target as an argument, so static lambdas do (nothing allocated per tween). The tween's
@@ -66,9 +59,15 @@ public static partial class Tweens
         where TTarget : class where T : struct
     {
         ArgumentNullException.ThrowIfNull(target);
+        return WithAccessors(BoundProperty<TTarget, T>.Instance, target, getter, setter, endValue, duration);
+    }
+
+    static Tweener<T> WithAccessors<T>(TweenProperty<T> property, object? target, Delegate getter, Delegate setter, T endValue, float duration)
+        where T : struct
+    {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var t = Make(BoundProperty<TTarget, T>.Instance, target, endValue, duration);
+        var t = Make(property, target, endValue, duration);
         var c = CoreOf(t);
         c.getter = getter;
         c.setter = setter;

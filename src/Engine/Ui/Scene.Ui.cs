@@ -10,6 +10,6 @@ public sealed partial class Scene
     /// <summary>Pointer dispatch, run between the fixed steps and Update.</summary>
     void StepInterface()
     {
-        if (ui != null) Guard(ui.Step);
+        if (ui != null) Guard(ui, static (u, _) => u.Step(), 0f);   // no delegate made per frame
     }
 }

@@ -15,6 +15,9 @@ public static partial class Tweens
     public static Tweener<float> TweenFade(this SpriteRenderer s, float endAlpha, float duration)
         => To(s, static x => x.color.a, static (x, v) => x.color = x.color.WithAlpha(v), endAlpha, duration);
 
+    public static Tweener<Color> TweenColor(this SpriteRenderer s, Color endValue, float duration)
+        => To(s, static x => x.color, static (x, v) => x.color = v, endValue, duration);
+
     public static Tweener<float> TweenFade(this CanvasGroup g, float endAlpha, float duration)
         => To(g, static x => x.alpha, static (x, v) => x.alpha = v, endAlpha, duration);
 

@@ -219,6 +219,30 @@ public class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_delay_set_while_waiting_moves_the_start_and_one_set_after_the_start_is_ignored()
+    {
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Debug.MessageLogged += OnLog;
+        try
+        {
+            var t = ValueTo(10f, 1f).SetDelay(0.25f);
+            Seconds(0.125f);
+            t.SetDelay(0.5f);                       // still waiting: the wait grows
+            Seconds(0.375f);
+            Assert.Equal(0f, value);
+            Assert.Empty(warnings);
+            Seconds(0.5f);
+            Assert.Equal(5f, value);
+            t.SetDelay(2f);                         // already playing: a pause now would jump
+            Seconds(0.25f);
+            Assert.Equal(7.5f, value);
+            Assert.Contains("already started", Assert.Single(warnings));
+        }
+        finally { Debug.MessageLogged -= OnLog; }
+    }
+
+    [Fact]
     public void A_kept_handle_to_a_killed_tween_cannot_reach_the_tween_that_reuses_its_object()
     {
         var runner = run.Scene.TweenRunner;
@@ -334,5 +358,38 @@ public class TweenTests : TweenFixture
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) runner.Update(Frame, Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Making tweens reuses killed ones: nothing allocated once the pool holds them.
+        var mover = NewTransform("mover");
+        void Churn()
+        {
+            mover.TweenMove(Vector3.One, 1f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo);
+            mover.TweenShakePosition(0.5f, 0.2f);
+            mat.TweenFloat("_Arc2", 90f, 1f);
+            runner.Update(Frame, Frame);
+            Tweens.Kill(mover);
+            Tweens.Kill(mat);
+        }
+        for (int i = 0; i < 3; i++) Churn();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Churn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    sealed class Widget
+    {
+        public Color color = new(0.2f, 0.4f, 0.6f, 1f);
+    }
+
+    [Fact]
+    public void Accessors_that_take_their_target_tween_it_and_make_it_the_target()
+    {
+        var w = new Widget();
+        var fade = Tweens.To(w, static x => x.color.a, static (x, a) => x.color = x.color.WithAlpha(a), 0f, 1f);
+        Tweens.To(w, static x => x.color.r, static (x, r) => x.color.r = r, 1f, 1f);
+        Seconds(0.5f);
+        Assert.Equal(new Color(0.6f, 0.4f, 0.6f, 0.5f), w.color);
+        Assert.Same(w, fade.Target());
+        Assert.Equal(2, Tweens.Kill(w));
     }
 }
