@@ -1,0 +1,16 @@
+namespace Spinslice.Game;
+
+/// <summary>Leaves fading footprints where the running animation puts a foot down (the player only).</summary>
+public sealed class AnimationEventController : Behaviour
+{
+    public const string FOOTPRINT_KEY = "fPrefab";
+    public const float FOOTPRINT_LIFETIME = 2.9f;
+    public static readonly Color FOOTPRINT_FADED = new(0f, 0f, 0f, 0.05f);
+
+    public GameObject? leftF;
+    public GameObject? rightF;
+    public bool isPlayer;
+
+    /// <summary>A foot touched the ground: the event's integer is 1 for the left foot, anything else for the right.</summary>
+    public void FeetTouch(AnimationEvent animationEvent) { }
+}

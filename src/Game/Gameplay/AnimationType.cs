@@ -1,0 +1,3 @@
+namespace Spinslice.Game;
+
+public enum AnimationType { Idle = 0, Run = 1, Death = 2, Dance = 3 }
