@@ -28,7 +28,8 @@ public sealed class Animator : Behaviour
     public float currentStateTime => stateTime;
     public bool isInTransition => fadeTime < fadeDuration;
 
-    public override void Awake() => Bind();
+    // An animator added by code gets its controller after creation; it binds on first use then.
+    public override void Awake() { if (controller != null) Bind(); }
 
     /// <summary>Resolves the controller against the object tree (once; again after
     /// <see cref="Rebind"/>) and enters the default state at the rest pose.</summary>
@@ -95,10 +96,14 @@ public sealed class Animator : Behaviour
 
     public override void LateUpdate()
     {
-        if (graph == null) return;
+        if (graph == null)
+        {
+            if (controller == null) return;
+            Bind();
+        }
         float dt = Time.deltaTime * speed;
         TakeTransition();
-        var s = graph.states[current];
+        var s = graph!.states[current];
         float before = stateTime;
         stateTime += dt * s.speed;
         if (isInTransition) fadeTime += dt;
