@@ -5,8 +5,11 @@ namespace Spinslice.Game;
 public sealed class Player
 {
     public CharMovement movement = null!;
+    public CharAnimator animator = null!;
     public CharInteractor interactor = null!;
+    public CharEquipment equipment = null!;
     public Rigidbody rigidBody = null!;
+    public NameController? name;
     public GameObject gameObject = null!;
     public Transform transform = null!;
     public Fan fan = null!;

@@ -12,7 +12,7 @@ public static class ResourceLoader
     public static AudioClip LoadAudioClip(string path) => Load<AudioClip>(path);
 
     /// <summary>Every flag picture; an empty folder gives an empty array.</summary>
-    public static Sprite[] LoadFlagIcons() => Resources.LoadAll<Sprite>("Canvas/Flags");
+    public static Sprite[] LoadFlagIcons() => Resources.LoadAll<Sprite>(ResourcePaths.FLAGS);
 
     public static GameObject[] LoadHatObjects() => Resources.LoadAll<GameObject>("Prefabs/Shop/Hats");
 

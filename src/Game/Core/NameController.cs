@@ -1,0 +1,39 @@
+namespace Spinslice.Game;
+
+/// <summary>
+/// A character's name label: a world text with a small flag picture just left of it. The
+/// player's label stores what is typed into the name field; an enemy's label gets a random
+/// name and a random flag.
+/// </summary>
+public sealed class NameController : Behaviour
+{
+    /// <summary>Gap between the flag's position and the text's left edge, in the label's units.</summary>
+    public const float FLAG_GAP = 0.15f;
+
+    public SpriteRenderer flagIcon = null!;
+    public TextLabel3D textName = null!;
+    public bool randomizeFlag = true;
+    public string charName = "";
+
+    public override void Start()
+    {
+        if (randomizeFlag) RandomizeFlag();
+    }
+
+    public void SetName(string name, bool isPlayer)
+    {
+        charName = name;
+        textName.text = name;
+        if (isPlayer) PlayerPreferences.Instance.UpdatePlayerName(name);
+        else RandomizeFlag();
+    }
+
+    public void RandomizeFlag()
+    {
+        var flags = this.gameplayManager().flagIcons;
+        if (flags == null || flags.Length == 0)
+            throw new InvalidOperationException(
+                $"Name label '{gameObject.name}' has no flag pictures to pick from: flags are loaded only when player names are in use");
+        flagIcon.sprite = flags[Random.Range(0, flags.Length)];
+    }
+}
