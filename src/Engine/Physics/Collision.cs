@@ -30,6 +30,15 @@ public sealed partial class Collision
     // One array per contact count, so reused collisions never allocate once warm.
     readonly ContactPoint[]?[] bySize = new ContactPoint[]?[5];
 
+    /// <summary>Drops every reference, so a pooled collision keeps no destroyed object alive.</summary>
+    internal void Clear()
+    {
+        collider = null!;
+        contacts = Array.Empty<ContactPoint>();
+        relativeVelocity = default;
+        foreach (var a in bySize) if (a != null) Array.Clear(a);
+    }
+
     internal ContactPoint[] Contacts(int count)
     {
         if (count == 0) return Array.Empty<ContactPoint>();

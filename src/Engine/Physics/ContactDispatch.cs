@@ -23,8 +23,8 @@ internal sealed partial class ContactTracker
         for (int i = 0; i < dispatching.Count; i++)
         {
             var ev = dispatching[i];
-            if (ev.forA != null) collisionPool.Push(ev.forA);
-            if (ev.forB != null) collisionPool.Push(ev.forB);
+            if (ev.forA != null) Recycle(ev.forA);
+            if (ev.forB != null) Recycle(ev.forB);
         }
         dispatching.Clear();
         for (int i = 0; i < endedDispatching.Count; i++)
@@ -33,6 +33,12 @@ internal sealed partial class ContactTracker
             pairPool.Push(endedDispatching[i]);
         }
         endedDispatching.Clear();
+    }
+
+    void Recycle(Collision c)
+    {
+        c.Clear();
+        collisionPool.Push(c);
     }
 
     static void Deliver(Scene scene, Collider self, Collider other, bool trigger, bool enter, Collision? collision)

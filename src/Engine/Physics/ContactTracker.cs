@@ -26,8 +26,6 @@ internal sealed partial class ContactTracker
 
     public ContactTracker(PhysicsWorld world) => this.world = world;
 
-    internal int PairCount => pairs.Count;
-
     public void RegisterShape(ulong shapeId, Collider c) => shapeOwners[shapeId] = c;
     public void UnregisterShape(ulong shapeId) => shapeOwners.Remove(shapeId);
 

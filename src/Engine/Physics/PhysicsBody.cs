@@ -61,14 +61,6 @@ internal sealed partial class PhysicsBody
     void OnBeginCollide(Arbiter a) { if (a.Body1 == jbody) world.contacts.Begin(a); }
     void OnEndCollide(Arbiter a) { if (a.Body1 == jbody) world.contacts.End(a); }
 
-    public Collider? ColliderForShape(ulong shapeId)
-    {
-        var list = colliders;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].shape is { } s && s.ShapeId == shapeId) return list[i];
-        return null;
-    }
-
     // ───────────────────────── pose ─────────────────────────
 
     public Quaternion Rotation => jbody.Orientation.Q();

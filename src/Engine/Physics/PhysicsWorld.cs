@@ -31,8 +31,6 @@ public sealed partial class PhysicsWorld
         LayerWatch.Ensure();
     }
 
-    internal Scene Scene => scene;
-
     public Vector3 gravity
     {
         get => _gravity;
@@ -57,8 +55,6 @@ public sealed partial class PhysicsWorld
         narrowFilterOn = false;
         return w;
     }
-
-    internal int BodyCount => bodies.Count;
 
     // ───────────────────────── the step ─────────────────────────
 
