@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     readonly BlobShadows blobs = new();
     readonly TransparentQueue transparent = new();
     readonly WorldQuads quads;
+    readonly WorldText text;
     readonly ToonPrograms programs = new();
     readonly uint skyVao;
 
@@ -34,6 +35,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     public SceneRenderer()
     {
         quads = new WorldQuads(textures);
+        text = new WorldText(textures);
         skyVao = Rlgl.LoadVertexArray();
     }
 
@@ -290,7 +292,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             switch (item.kind)
             {
                 case TransparentKind.Sprite: quads.Sprite((SpriteRenderer)item.source); break;
-                case TransparentKind.Label: quads.Label((TextLabel3D)item.source); break;
+                case TransparentKind.Label: text.Draw((TextLabel3D)item.source); break;
                 default: quads.Particles((ParticleSystem)item.source); break;
             }
         }
@@ -320,6 +322,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         meshes.Dispose();
         textures.Dispose();
         programs.Dispose();
+        text.Dispose();
         Rlgl.UnloadVertexArray(skyVao);
     }
 }

@@ -95,51 +95,46 @@ internal sealed unsafe class WorldQuads
         Rlgl.End();
     }
 
-    public void Label(TextLabel3D label)
+    /// <summary>A label in raylib's built-in pixel font, for machines without a TrueType font.</summary>
+    public static void DefaultFontLabel(TextLabel3D label)
     {
         var text = label.text;
-        if (string.IsNullOrEmpty(text)) return;
         var font = Raylib.GetFontDefault();
-        float s = label.lineHeight / font.BaseSize;
-        float spacing = s;
+        float s = label.emSize / font.BaseSize;
         var m = label.transform.localToWorldMatrix;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         if (label.outlineWidth > 0f && label.outlineColor.a > 0f)
         {
-            float d = label.outlineWidth * label.lineHeight;
+            float d = label.outlineWidth * label.emSize;
             Tint(label.outlineColor);
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                Text(label, font, m, s, spacing, new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d));
+                DefaultFontText(label, font, m, s, new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d));
             }
         }
         Tint(label.color);
-        Text(label, font, m, s, spacing, Vector2.Zero);
+        DefaultFontText(label, font, m, s, Vector2.Zero);
         Rlgl.End();
     }
 
-    void Text(TextLabel3D label, Font font, in Matrix4x4 m, float s, float spacing, Vector2 shift)
+    static void DefaultFontText(TextLabel3D label, Font font, in Matrix4x4 m, float s, Vector2 shift)
     {
         var text = label.text;
         int lines = 1;
         foreach (char c in text) if (c == '\n') lines++;
-        float lineHeight = label.lineHeight;
+        float lineHeight = label.emSize;
         float top = lines * lineHeight * 0.5f + shift.Y;
+        int column = (int)label.alignment % 3;
         int start = 0;
         for (int line = 0; line < lines; line++)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             float width = 0f;
-            for (int i = start; i < end; i++) width += Advance(font, text[i], s) + (i + 1 < end ? spacing : 0f);
-            float x = label.alignment switch
-            {
-                TextLabel3D.Align.Left => 0f,
-                TextLabel3D.Align.Right => -width,
-                _ => -width * 0.5f,
-            } + shift.X;
+            for (int i = start; i < end; i++) width += Advance(font, text[i], s) + (i + 1 < end ? s : 0f);
+            float x = (column == 0 ? 0f : column == 2 ? -width : -width * 0.5f) + shift.X;
             for (int i = start; i < end; i++)
             {
                 int g = Raylib.GetGlyphIndex(font, text[i]);
@@ -149,7 +144,7 @@ internal sealed unsafe class WorldQuads
                 float tw = font.Texture.Width, th = font.Texture.Height;
                 Quad(m, new Vector3(gx, gy - rec.Height * s, 0), new Vector3(gx + rec.Width * s, gy, 0),
                     rec.X / tw, (rec.Y + rec.Height) / th, (rec.X + rec.Width) / tw, rec.Y / th);
-                x += Advance(font, text[i], s) + spacing;
+                x += Advance(font, text[i], s) + s;
             }
             top -= lineHeight;
             start = end + 1;
@@ -170,7 +165,7 @@ internal sealed unsafe class WorldQuads
     }
 
     /// <summary>A rectangle of the local XY plane, corners min and max, with its texture corners.</summary>
-    static void Quad(in Matrix4x4 m, Vector3 min, Vector3 max, float u0, float v0, float u1, float v1)
+    public static void Quad(in Matrix4x4 m, Vector3 min, Vector3 max, float u0, float v0, float u1, float v1)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Corner(Vector3.Transform(min, m), u0, v0);

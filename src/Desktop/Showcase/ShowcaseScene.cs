@@ -19,7 +19,8 @@ internal static class ShowcaseScene
         cam.transform.localEulerAngles = new Vector3(50f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 50f;
-        camera.fogStart = 18f;
+        // Fog starts past the blocks so their colours read true; only the far edge and the sky fade.
+        camera.fogStart = 24f;
         camera.fogEnd = 60f;
 
         var sun = new GameObject("Sun", scene);
@@ -71,7 +72,7 @@ internal static class ShowcaseScene
         text.fontSize = 11f;
         text.color = ParseColor("#FFFFFF");
         text.outlineColor = ParseColor("#2B3350");
-        text.outlineWidth = 0.06f;
+        text.outlineWidth = 0.12f;
 
         var coin = new GameObject("Coin", scene);
         coin.transform.localPosition = new Vector3(-2.8f, 1.3f, -4.4f);

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Spinslice.Desktop.Tests;
+
+/// <summary>Runs the built desktop program (the copy next to these tests) as a child process,
+/// on a virtual display of its own when there is no real one.</summary>
+internal static class ProgramRunner
+{
+    public sealed record Result(int exitCode, string stdout, string stderr);
+
+    static string App => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
+
+    static bool HasDisplay => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why windowed runs cannot happen here, or null when they can.</summary>
+    public static string? NoDisplayReason
+    {
+        get
+        {
+            if (HasDisplay) return null;
+            return VirtualDisplay.Display(out var why) == null ? why : null;
+        }
+    }
+
+    public static Result Run(bool window, params string[] args)
+    {
+        var psi = new ProcessStartInfo(App);
+        if (window && !HasDisplay)
+            psi.Environment["DISPLAY"] = VirtualDisplay.Display(out var why) ?? throw new InvalidOperationException(why);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not finish: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test that opens the program's window; skipped, saying why, where no display
+/// can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() { if (ProgramRunner.NoDisplayReason is { } why) Skip = why; }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { if (ProgramRunner.NoDisplayReason is { } why) Skip = why; }
+}
