@@ -19,8 +19,7 @@ public sealed partial class PhysicsWorld
         {
             var b = list[i];
             if (!b.IsKinematic || b.IsSleeping) continue;
-            var shapes = b.Shapes;     // by index: foreach over the list's interface would box an enumerator
-            for (int k = 0; k < shapes.Count; k++) Probe(b, shapes[k]);
+            foreach (var s in b.Shapes) Probe(b, s);
         }
         queryHits.Clear();
     }

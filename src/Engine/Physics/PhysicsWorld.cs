@@ -287,10 +287,8 @@ public sealed partial class PhysicsWorld
     internal void WakeAround(PhysicsBody b)
     {
         if (jworld == null) return;
-        var shapes = b.Shapes;     // by index: foreach over the list's interface would box an enumerator
-        for (int i = 0; i < shapes.Count; i++)
+        foreach (var s in b.Shapes)
         {
-            var s = shapes[i];
             if (!((IColliderShape)s).Owner.builtTrigger) continue;
             var box = s.WorldBoundingBox;
             queryHits.Clear();

@@ -10,8 +10,6 @@ public sealed class CharInteractor : Behaviour
 {
     public const float DEFAULT_SCALE = 1.0f;
     public const float EXTRA_SCALE_EACH_LEVEL = 0.1f;
-    public const string TRAP_TAG = "Trap";
-    public const string FINISH_LINE_TAG = "FinishLine";
 
     public ProgressController? progressCircle;
     public GameObject? activeCollisionObject;
@@ -29,7 +27,7 @@ public sealed class CharInteractor : Behaviour
     public void SolidContactBegan(GameObject other)
     {
         if (other == activeCollisionObject) return;
-        if (other.CompareTag(TRAP_TAG)) this.gameplayManager().PlayerLose();
+        if (other.CompareTag(Tags.TRAP)) this.gameplayManager().PlayerLose();
         activeCollisionObject = other;
     }
 
@@ -41,7 +39,7 @@ public sealed class CharInteractor : Behaviour
     public void TriggerEntered(GameObject other)
     {
         if (other == activeTriggerObject) return;
-        if (other.CompareTag(FINISH_LINE_TAG)) this.gameplayManager().PlayerWin();
+        if (other.CompareTag(Tags.FINISH_LINE)) this.gameplayManager().PlayerWin();
         activeTriggerObject = other;
     }
 

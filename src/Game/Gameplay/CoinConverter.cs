@@ -60,7 +60,7 @@ public sealed class CoinConverter : Behaviour
         RunCoinProducerIfNecessary();
     }
 
-    void RunCoinProducerIfNecessary()
+    internal void RunCoinProducerIfNecessary()
     {
         if (!isCoinProducerActive && numCoinsToBeProduced > 0) StartCoroutine(RunCoinProducer());
     }
@@ -79,7 +79,7 @@ public sealed class CoinConverter : Behaviour
         if (numCoinsToBeProduced > 0) StartCoroutine(RunCoinProducer());
     }
 
-    void SpawnCoins(int count)
+    internal void SpawnCoins(int count)
     {
         if (count <= 0) return;
         var gm = this.gameplayManager();

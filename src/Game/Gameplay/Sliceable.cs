@@ -10,8 +10,6 @@ namespace Spinslice.Game;
 /// </summary>
 public sealed class Sliceable : SliceableBase
 {
-    public const string SLICEABLE_TAG = "Sliceable";
-    public const string UNTAGGED = "Untagged";
     public const string TRIGGER_NAME = "Trigger";
     public const string SLICE_VFX = "SliceVfx";
 
@@ -75,7 +73,7 @@ public sealed class Sliceable : SliceableBase
         var pos = result.positive!;
         if (slicerFan.Alive()) slicerFan.CutSuccessful();
         var gm = this.gameplayManager();
-        if (neg.CompareTag(SLICEABLE_TAG)) gm.ObjectSliced();
+        if (neg.CompareTag(Tags.SLICEABLE)) gm.ObjectSliced();
         sliceableController?.Cut();
         PlaySliceVfx(gm, neg.transform.position);
         ProcessEarlySlicedObject(neg);
@@ -112,8 +110,8 @@ public sealed class Sliceable : SliceableBase
     {
         yield return null;
         if (!resultNeg.Alive() || !resultPos.Alive()) yield break;
-        resultNeg.tag = UNTAGGED;
-        resultPos.tag = UNTAGGED;
+        resultNeg.tag = Tags.UNTAGGED;
+        resultPos.tag = Tags.UNTAGGED;
         var negRb = LoosePartBody(resultNeg);
         var posRb = LoosePartBody(resultPos);
         var r = Vector3.Transform(Vector3.UnitX, sliceQuaternion);
@@ -173,7 +171,7 @@ public sealed class Sliceable : SliceableBase
             s.volume = colliderMesh != null ? VolumeOfMesh(colliderMesh) : 0f;
             s.lastSliceTime = Time.time;
             s.sliceId = sliceId;
-            s.tag = UNTAGGED;
+            s.tag = Tags.UNTAGGED;
         }
         part.transform.TweenScale(part.transform.localScale * 0.9f, 0.3f);
         gm.player?.movement.UpdateErrorTextStatus();

@@ -1,0 +1,120 @@
+using Spinslice.Game;
+
+namespace Spinslice.Game.Tests.Gameplay;
+
+/// <summary>
+/// A headless play session for gameplay tests: the real managers, the real player template and
+/// level pieces, physics running. A level is written as a small template (the pieces by their
+/// real resource paths) and built by the session manager's own <c>SetupGame</c>.
+/// </summary>
+sealed class GameplayWorld : IDisposable
+{
+    public const int LEVEL_NUMBER = 9000;
+
+    public readonly HeadlessRunner run;
+    public readonly GameplayManager gm;
+    public readonly GUIManager ui;
+    readonly string dir = Directory.CreateTempSubdirectory("spinslice-gameplay-").FullName;
+    readonly PreferenceStore store;
+
+    public GameplayWorld(float frameTime = 0.02f)
+    {
+        store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
+        PlayerPreferences.ResetInstance();
+        run = new HeadlessRunner(frameTime: frameTime);
+        StandIns.EnsureRegistered();
+        RegisterLevel();
+
+        var managers = new GameObject("Managers");
+        managers.SetActive(false);
+        managers.AddComponent<AnimationManager>();
+        managers.AddComponent<AudioManager>();
+        managers.AddComponent<CameraManager>();
+        ui = managers.AddComponent<GUIManager>();
+        ui._levelProgressBar = new GameObject("LevelProgressBar").AddComponent<Slider>();
+        gm = managers.AddComponent<GameplayManager>();
+        gm.GameSettings = new GameSettings { UsingEnemies = false, UsingEnemyNames = false };
+        // The session is built by the tests, not by the start routine.
+        gm.enabled = false;
+        managers.SetActive(true);
+        gm.SetupGame(LEVEL_NUMBER);
+        run.Step();
+    }
+
+    public Player player => gm.player!;
+    public CharMovement movement => player.movement;
+    public Fan fan => player.fan;
+    public Transform level => gm.activeLevelWorld!.transform;
+
+    public void Play() => gm.gameState = GameState.InGame;
+
+    /// <summary>The level piece named <paramref name="name"/>.</summary>
+    public GameObject Piece(string name) => level.Find(name)?.gameObject ?? throw new InvalidOperationException($"No piece '{name}' in the test level");
+
+    public T Piece<T>(string name) where T : class => Piece(name).GetComponent<T>()!;
+
+    /// <summary>Holds the stick in one direction: a press at the screen centre, then a drag
+    /// of <paramref name="offset"/> pixels, kept there.</summary>
+    public void Steer(Vector2 offset)
+    {
+        gm.PlayerTouching(true);
+        var centre = new Vector2(270f, 480f);
+        run.PointerDown(centre);
+        run.Step();
+        run.PointerMove(centre + offset);
+    }
+
+    public void Release()
+    {
+        run.PointerUp(run.Input.mousePosition);
+        gm.PlayerTouching(false);
+    }
+
+    /// <summary>Spins the blade at <paramref name="speed"/> rad/s with no spin-up beyond it.</summary>
+    public void SpinAt(float speed)
+    {
+        fan.maxSpeed = speed;
+        fan.rigidbody.angularVelocity = new Vector3(0f, speed, 0f);
+    }
+
+    /// <summary>The test level: a floor 40 × 40 with its top at height 0, and a hidden gate far
+    /// away (a level cannot be built without one). Pieces are added with <see cref="Add"/>.</summary>
+    static void RegisterLevel()
+    {
+        var root = GameObject.CreateDormant("TestLevel");
+        var floor = GameObject.CreateDormant("Floor");
+        floor.transform.SetParent(root.transform, false);
+        floor.transform.localPosition = new Vector3(0f, -0.25f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 0.5f, 40f);
+        var gate = GameObject.CreateDormant("FarGate");
+        gate.tag = Tags.NEXT_LEVEL_GATE;
+        gate.transform.SetParent(root.transform, false);
+        gate.transform.localPosition = new Vector3(0f, 0f, 19f);
+        Resources.Register(GameplayManager.LevelPath(LEVEL_NUMBER), root);
+    }
+
+    /// <summary>An instance of the real template at <paramref name="path"/>, placed in the level.</summary>
+    public GameObject Add(string path, Vector3 position, string? name = null, int hardness = 0)
+    {
+        var template = Resources.Load<GameObject>(path) ?? throw new InvalidOperationException($"No template {path}");
+        // Made under an inactive holder so a hardness can be set before the piece wakes up
+        // and dresses itself, as a level's override would.
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var go = run.Scene.Instantiate(template, position, Quaternion.Identity, holder.transform);
+        if (hardness > 0) go.GetComponent<SliceableController>()!.hardness = hardness;
+        if (name != null) go.name = name;
+        go.transform.SetParent(level, true);
+        run.Scene.Destroy(holder);
+        return go;
+    }
+
+    public void Dispose()
+    {
+        run.Dispose();
+        PlayerPreferences.ResetInstance();
+        store.Dispose();
+        PreferenceStore.Current = null;
+        Directory.Delete(dir, true);
+    }
+}
