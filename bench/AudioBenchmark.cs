@@ -55,7 +55,8 @@ public sealed class AudioBenchmark : IBenchmark
             foreach (var f in files)
             {
                 var one = Stopwatch.StartNew();
-                audio += SoundRecipes.Load(f, folder).length;
+                var path = SoundRecipes.Folder + "/" + Path.ChangeExtension(Path.GetRelativePath(folder, f), null).Replace('\\', '/');
+                audio += SoundRecipes.Load(Resources.ContentRoot, path).length;
                 if (pass == "cold") report.Metric("synth_" + Path.GetFileNameWithoutExtension(f) + "_ms", one.Elapsed.TotalMilliseconds, "ms");
             }
             process.Refresh();
