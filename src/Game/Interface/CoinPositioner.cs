@@ -5,5 +5,14 @@ public class CoinPositioner : Behaviour
 {
     public RichLabel? snapToThis;
 
-    public void UpdatePos() { }
+    public override void Start() => UpdatePos();
+
+    public void UpdatePos()
+    {
+        var label = snapToThis ?? throw new InvalidOperationException($"Coin icon '{name}' has no label to follow (snapToThis)");
+        var glyphs = label.Layout.Glyphs;
+        float x0 = glyphs.Length > 0 ? glyphs[0].x : 0f;
+        var at = label.transform.position;
+        transform.position = new Vector3(at.X + x0 * 0.5f - 110f, at.Y, 1f);
+    }
 }

@@ -66,40 +66,228 @@ public partial class GUIManager : Behaviour
         set => _levelProgressBar = value;
     }
 
+    // Components of the collectible section, kept so the coin operations never search.
+    RichLabel _coinLabel = null!;
+    Image _coinBg = null!, _coinIcon = null!;
+
     public override void Awake()
     {
         RootManager.uiManager = this;
+        var screen = gameObject.Scene!.Screen;
+        screen.vSyncCount = 0;
+        screen.targetFrameRate = 60;
+        screen.SetResolution(720, (int)(720f * screen.height / screen.width), true);
+
+        _safeArea = NamedChild(transform, SafeAreaObjName);
+        _mainCamera = Camera.main?.gameObject;
+
+        _levelCompletedSprite = LoadSprite("Canvas/levelCompleted");
+        _levelNextSprite = LoadSprite("Canvas/levelNext");
+        _levelCurrentSprite = LoadSprite("Canvas/levelCurrent");
+
+        _dimBgPanel = NamedChild(_safeArea, DimObjBgName).gameObject;
+        _controllerUi = NamedChild(_safeArea, ControllerUiObjName).gameObject;
+        _levelsSectionUi = NamedChild(_safeArea, LevelsSectionObjName).gameObject;
+        popupText = Require<RichLabel>(NamedChild(transform, PopUpTextObjName).gameObject);
+        _levelProgressSectionUi = NamedChild(_safeArea, LevelProgressSectionObjName).gameObject;
+        _levelProgressBar = _levelProgressSectionUi.GetComponentInChildren<Slider>()
+            ?? throw new InvalidOperationException($"Canvas '{name}': \"{LevelProgressSectionObjName}\" holds no active slider for the level progress bar");
+        _collectibleUi = NamedChild(_safeArea, CollectibleUiObjName).gameObject;
+        _collectibleUiBg = NamedChild(_collectibleUi.transform, "CollectibleBG").gameObject;
+        _collectibleUiText = NamedChild(_collectibleUi.transform, "CollectibleText").gameObject;
+        _collectibleUiIcon = NamedChild(_collectibleUi.transform, "CollectibleIcon").gameObject;
+        _coinBg = Require<Image>(_collectibleUiBg);
+        _coinLabel = Require<RichLabel>(_collectibleUiText);
+        _coinIcon = Require<Image>(_collectibleUiIcon);
+    }
+
+    public override void Start()
+    {
+        LoadModules();
+        SetUIState(UIState.MainMenu);
+        UpdateCoinText(PlayerPreferences.Instance.coins);
+    }
+
+    /// <summary>The main camera's object; looked up again if the camera came into the scene after the canvas.</summary>
+    GameObject? MainCamera => _mainCamera.Alive() ? _mainCamera : _mainCamera = Camera.main?.gameObject;
+
+    void LoadModules()
+    {
+        var settings = RootManager.gameplayManager.GameSettings;
+        if (settings.UsingMute) UIModules["MuteButton"] = ResourceLoader.LoadPrefab("Prefabs/UI/MuteButton");
+        if (settings.UsingHaptic) UIModules["HapticButton"] = ResourceLoader.LoadPrefab("Prefabs/UI/HapticButton");
+        if (settings.UsingPlayerNames) UIModules["EnterPlayerName"] = ResourceLoader.LoadPrefab("Prefabs/UI/EnterName");
+        // The overlays have modules of their own so the pop-up, transition and tap prompt can be shown.
+        UIModules["UIPopUp"] = ResourceLoader.LoadPrefab("Prefabs/UI/PopUp");
+        UIModules["TapTap"] = ResourceLoader.LoadPrefab("Prefabs/UI/TapTap");
+        UIModules["UITransition"] = ResourceLoader.LoadPrefab("Prefabs/UI/Transition");
     }
 
     public void SetUIState(UIState uiState, bool delayBeforeTransition = false, int collectedCoinAmount = 1, float multiplierAmount = 1f,
         string rewardedLoseText = "SKIP LEVEL?", string interstitialLoseText = "RETRY", bool usingRewardSlider = true,
         bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
     {
+        if (_isTransition) return;
+        _currentLevel = PlayerPreferences.Instance.GetLevel();
+        Action? followUp;
+        switch (uiState)
+        {
+            case UIState.MainMenu:
+                RootManager.audioManager.OnMainMenu();
+                KillLevelProgressSection();
+                KillEndLevelUI();
+                followUp = () =>
+                {
+                    MainMenuModules(true);
+                    InitLevelsSection();
+                    InitControlsSection();
+                    InitCollectibleSection();
+                };
+                break;
+            case UIState.InGame:
+                MainMenuModules(false);
+                KillLevelsSection();
+                KillControlsSection();
+                KillEndLevelUI();
+                followUp = () =>
+                {
+                    InitCollectibleSection();
+                    InitLevelProgressSection();
+                };
+                break;
+            case UIState.FailLevel:
+                KillLevelProgressSection();
+                EndLevelUI(EndScreen.Fail, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
+                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                return;
+            case UIState.SuccessLevel:
+                KillLevelProgressSection();
+                EndLevelUI(EndScreen.Success, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
+                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(uiState), uiState, "The interface can only be asked for the main menu, play or a level's end");
+        }
+        if (delayBeforeTransition) RootManager.animManager.CallAfter(followUp, 0.25f);
+        else followUp();
     }
 
-    public void UIStateOverride(UIState uistate, GameState gamestate) => guiActiveState = uistate;
+    public void UIStateOverride(UIState uistate, GameState gamestate)
+    {
+        RootManager.gameplayManager.gameState = gamestate;
+        guiActiveState = uistate;
+    }
 
-    public void HandleWinInterface() { }
+    public void HandleWinInterface()
+        => SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
+            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier);
 
-    public void HandleLoseInterface() { }
+    public void HandleLoseInterface()
+    {
+        RootManager.audioManager.PlaySfx("LevelFail", 1f, false, 0.5f);
+        SetUIState(UIState.FailLevel);
+    }
 
-    public void RewardedAdCompleted(RewardedContext context, bool isWin) { }
+    void EndLevelUI(EndScreen screenType, int setLevelCollectedAmount = 1, float setLevelMultiplierAmount = 1f,
+        string optionalRewardedLoseText = "REVIVE", string optionalInterstitialLoseText = "RETRY", bool usingRewardSlider = true,
+        bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
+    {
+        guiActiveState = screenType == EndScreen.Fail ? UIState.FailLevel : UIState.SuccessLevel;
+        if (endLevelUIPrefab == null)
+            throw new InvalidOperationException($"Canvas '{name}' has no end-of-level template (endLevelUIPrefab)");
+        var screen = Instantiate(endLevelUIPrefab, transform, false);
+        endLevelUi = screen.GetComponent<EndLevelUIController>()
+            ?? throw new InvalidOperationException($"The end-of-level template '{endLevelUIPrefab.name}' carries no EndLevelUIController");
+        endLevelUi.InitEndLevelUI(screenType, setLevelCollectedAmount, setLevelMultiplierAmount, optionalRewardedLoseText,
+            optionalInterstitialLoseText, usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+    }
 
-    public void InterstitialAdCompleted(bool isWin) { }
+    void KillEndLevelUI()
+    {
+        if (endLevelUi.Alive()) Destroy(endLevelUi.gameObject);
+    }
 
-    public void SetPlayerName(string name) { }
+    public void RewardedAdCompleted(RewardedContext context, bool isWin)
+    {
+        float delay = 0.2f;
+        if (context == RewardedContext.MultiplyCoin)
+        {
+            endLevelUi!.RunMultiplyCoinAnimation();
+            if (RootManager.gameplayManager.activeLevelCollectedCoins != 0) delay = 1.8f;
+        }
+        RootManager.animManager.CallAfter(() =>
+        {
+            endLevelUi!.EndCurrentLevel();
+            if (isWin) RootManager.levelManager.OnLevelSuccess(context != RewardedContext.ClaimItem);
+            else RootManager.levelManager.OnLevelFail();
+        }, delay);
+    }
+
+    public void InterstitialAdCompleted(bool isWin)
+        => RootManager.animManager.CallAfter(() =>
+        {
+            endLevelUi!.EndCurrentLevel();
+            if (isWin) RootManager.levelManager.OnLevelSuccess(true);
+            else RootManager.levelManager.OnLevelFail();
+        }, 0.2f);
 
     public void SetPlayer(Transform player) => _playerTransform = player;
 
-    public void ShowUpgrades() { }
+    public void ShowUpgrades()
+    {
+        var panel = upgradeController!;
+        if (panel.active) return;
+        switchButton?.SetActive(false);
+        RootManager.audioManager.PlaySfx("Button", 1.25f, false, 0.5f);
+        RootManager.animManager.StopCall(UpgradeCloseTag);
+        panel.gameObject.SetActive(true);
+        panel.OpenUi();
+    }
 
-    public void HideUpgrades() { }
+    public void HideUpgrades()
+    {
+        var panel = upgradeController!;
+        if (!panel.active) return;
+        RootManager.audioManager.PlaySfx("Button", 0.75f, false, 0.5f);
+        RootManager.animManager.StopCall(UpgradeCloseTag);
+        RootManager.animManager.CallAfter(() =>
+        {
+            panel.gameObject.SetActive(false);
+            switchButton?.SetActive(true);
+        }, 0.35f, UpgradeCloseTag);
+        panel.CloseUi();
+    }
 
-    public void UpdateShop() { }
+    public void UpdateShop()
+    {
+        var shop = RootManager.shopManager.activeUiController;
+        if (!shop.Alive()) return;
+        shop.OpenShop(shop.activeTab ?? ItemType.Hat, true);
+    }
 
-    public void UpdateSingleShopCell(ShopItem item) { }
+    public void UpdateSingleShopCell(ShopItem item)
+    {
+        var shop = RootManager.shopManager.activeUiController;
+        if (shop.Alive()) shop.UpdateCell(item);
+    }
 
-    public void TriggerShopCellNegativity(ShopItem item) { }
+    public void TriggerShopCellNegativity(ShopItem item)
+    {
+        var shop = RootManager.shopManager.activeUiController;
+        if (shop.Alive()) shop.TriggerCellNegativity(item);
+    }
 
     public void GuiActiveState(bool activeState, GameObject guiName) => guiName.SetActive(activeState);
+
+    // ── canvas lookups ──
+
+    /// <summary>A direct child by name; a missing one is a template error naming the parent and the child.</summary>
+    internal static Transform NamedChild(Transform parent, string childName)
+        => parent.Find(childName) ?? throw new InvalidOperationException($"Interface template: '{parent.gameObject.name}' has no child \"{childName}\"");
+
+    internal static T Require<T>(GameObject go) where T : class
+        => go.GetComponent<T>() ?? throw new InvalidOperationException($"Interface template: '{go.name}' has no {typeof(T).Name}");
+
+    static Sprite LoadSprite(string path)
+        => Resources.Load<Sprite>(path) ?? throw new FileNotFoundException(path + ResourceLoader.MISSING_MESSAGE, path);
 }
