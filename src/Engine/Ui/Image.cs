@@ -19,6 +19,8 @@ public sealed class Image : Graphic
 
     public Sprite? sprite;
     public ImageType type = ImageType.Simple;
+    /// <summary><see cref="type"/> under the name template files use, where "type" names the component.</summary>
+    public ImageType imageType { get => type; set => type = value; }
     public FillMethod fillMethod = FillMethod.Radial360;
     public int fillOrigin;
     public bool fillClockwise = true;

@@ -48,6 +48,7 @@ public static class UiArt
         ["Sprites/Shine"] = PanelArt.Shine,
         ["Sprites/Hand"] = IconArt.Hand,
         ["Sprites/Arrow"] = IconArt.Arrow,
+        ["Sprites/Infinity"] = HintArt.Infinity,
         ["Sprites/SoundOn"] = IconArt.SoundOn,
         ["Sprites/SoundOff"] = IconArt.SoundOff,
         ["Sprites/VibrationOn"] = IconArt.VibrationOn,

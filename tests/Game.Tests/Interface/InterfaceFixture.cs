@@ -1,0 +1,108 @@
+using Spinslice.Game;
+
+namespace Spinslice.Game.Tests.Interface;
+
+/// <summary>
+/// The interface canvas from its real template, headless, with the managers it talks to. The
+/// session, shop and advertisement managers stay dormant (registered, never brought live) so
+/// the interface can be driven without level content; audio, deferred calls and level
+/// progression are the real ones. Preferences live in a store of the test's own.
+/// </summary>
+public sealed class InterfaceFixture : IDisposable
+{
+    public readonly HeadlessRunner run;
+    readonly string dir = Directory.CreateTempSubdirectory("spinslice-ui-").FullName;
+    PreferenceStore store;
+
+    public readonly GameplayManager session;
+    public readonly AudioManager audio;
+    public readonly GameSettings settings;
+    public GUIManager ui = null!;
+    public readonly Camera camera;
+
+    /// <summary>Sound keys in the order they were asked for.</summary>
+    public readonly List<string> sounds = new();
+
+    public InterfaceFixture(int width = 540, int height = 960, Action<GameSettings>? configure = null, Action<GUIManager>? beforeLive = null)
+    {
+        run = new HeadlessRunner(width, height, seed: 7, frameTime: 1f / 60f, catchExceptions: false);
+        store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
+        PlayerPreferences.ResetInstance();
+        UISafeArea.helpers.Clear();
+        UISafeArea.screenChangeVarsInitialized = false;
+
+        settings = new GameSettings { UsingHaptic = true, UsingMute = true, UsingPlayerNames = false };
+        configure?.Invoke(settings);
+
+        var dormant = new GameObject("Dormant managers");
+        dormant.SetActive(false);
+        session = dormant.AddComponent<GameplayManager>();
+        session.GameSettings = settings;
+        RootManager.gameplayManager = session;
+        RootManager.shopManager = dormant.AddComponent<ShopManager>();
+        RootManager.adManager = dormant.AddComponent<BestAdManager>();
+
+        var managers = new GameObject("Managers");
+        managers.SetActive(false);
+        audio = managers.AddComponent<AudioManager>();
+        managers.AddComponent<AnimationManager>();
+        managers.AddComponent<LevelManager>();
+        managers.SetActive(true);
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 9, -7.5f);
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 48f * MathF.PI / 180f);
+        camera = cam.AddComponent<Camera>();
+
+        var template = Resources.Load<GameObject>("Prefabs/UI/Canvas")!;
+        if (beforeLive == null) ui = run.Scene.Instantiate(template).GetComponent<GUIManager>()!;
+        else
+        {
+            // A copy of the template with scene data changed before the canvas comes alive.
+            var copy = run.Scene.Instantiate(template);
+            copy.SetActive(false);
+            ui = copy.GetComponent<GUIManager>()!;
+            beforeLive(ui);
+            copy.SetActive(true);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Wait(float seconds) => run.StepSeconds(seconds);
+
+    /// <summary>Starts up and waits until the main menu has settled.</summary>
+    public GUIManager Menu()
+    {
+        Assert.True(run.StepUntil(() => ui.guiActiveState == UIState.MainMenu && !ui._isTransition, 120), "the main menu never settled");
+        return ui;
+    }
+
+    /// <summary>From the settled main menu into settled play, as a press on the touch area does.</summary>
+    public GUIManager Play()
+    {
+        Menu();
+        session.StartGame();
+        Assert.True(run.StepUntil(() => ui.guiActiveState == UIState.InGame && !ui._isTransition, 120), "play never settled");
+        return ui;
+    }
+
+    public T Child<T>(GameObject section, string name) where T : class => section.transform.Find(name)!.GetComponent<T>()!;
+
+    /// <summary>Closes the store and reopens it, as the next run of the program would.</summary>
+    public void ReopenStore()
+    {
+        store.Dispose();
+        store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
+        PlayerPreferences.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        run.Dispose();
+        PlayerPreferences.ResetInstance();
+        store.Dispose();
+        PreferenceStore.Current = null;
+        AudioListener.volume = 1f;
+        Directory.Delete(dir, true);
+    }
+}
