@@ -30,8 +30,9 @@ sealed class GameplayWorld : IDisposable
         managers.AddComponent<AnimationManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<CameraManager>();
-        ui = managers.AddComponent<GUIManager>();
-        ui._levelProgressBar = new GameObject("LevelProgressBar").AddComponent<Slider>();
+        // The real canvas, its manager kept from its first frame so no menu is shown.
+        ui = run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/UI/Canvas")!).GetComponent<GUIManager>()!;
+        ui.enabled = false;
         gm = managers.AddComponent<GameplayManager>();
         gm.GameSettings = new GameSettings { UsingEnemies = false, UsingEnemyNames = false };
         // The session is built by the tests, not by the start routine.
