@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
-using Spinslice.Desktop.Showcase;
 using Color = Spinslice.Engine.Color;
 using Material = Spinslice.Engine.Material;
 
@@ -72,6 +71,10 @@ public sealed class RenderBench : IBenchmark
 
     // ───────────────────────── the two ways of drawing ─────────────────────────
 
+    /// <summary>The showcase's block materials, the colours the game's hardness levels use.</summary>
+    static Material ShowcaseMaterial(int m)
+        => Resources.Load<Material>($"Showcase/Materials/Hardness{m + 1}") ?? throw new InvalidOperationException($"no Showcase/Materials/Hardness{m + 1} in {Resources.ContentRoot}");
+
     static Matrix4x4 Place(int i)
     {
         int x = i % 15, z = i / 15;
@@ -98,9 +101,9 @@ public sealed class RenderBench : IBenchmark
             cam.transform.localEulerAngles = CameraEuler;
             cam.AddComponent<Camera>().clearFlags = clear;
             new GameObject("Sun", scene).AddComponent<Light>().transform.localEulerAngles = new Vector3(55f, -140f, 0f);
-            var cube = ShowcaseShapes.Cube();
+            var cube = Resources.Load<Spinslice.Engine.Mesh>("primitive:cube")!;
             var materials = new Material[6];
-            for (int m = 0; m < materials.Length; m++) materials[m] = ShowcaseScene.Toon(ShowcaseScene.HardnessColors[m]);
+            for (int m = 0; m < materials.Length; m++) materials[m] = ShowcaseMaterial(m);
             for (int i = 0; i < Objects; i++)
             {
                 var go = new GameObject("Block" + i, scene);
@@ -136,8 +139,7 @@ public sealed class RenderBench : IBenchmark
             for (int m = 0; m < bodies.Length; m++)
             {
                 bodies[m] = Raylib.LoadMaterialDefault();
-                Color.TryParseHtml(ShowcaseScene.HardnessColors[m], out var c);
-                bodies[m].Maps[(int)MaterialMapIndex.Albedo].Color = GlMath.ToRaylib(c);
+                bodies[m].Maps[(int)MaterialMapIndex.Albedo].Color = GlMath.ToRaylib(ShowcaseMaterial(m).GetColor(Material.BaseColor));
             }
             outline.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(60, 50, 90, 255);
             for (int i = 0; i < Objects; i++)

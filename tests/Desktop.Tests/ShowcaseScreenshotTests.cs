@@ -1,11 +1,11 @@
-using Spinslice.Desktop.Showcase;
-
 namespace Spinslice.Desktop.Tests;
 
 /// <summary>
 /// Runs the real program on the showcase for 120 fixed frames, takes the last frame as a PNG
 /// and checks that each hardness block shows its own colours and its outline where the
-/// engine's camera says it is (the same scene stepped headless gives the positions).
+/// engine's camera says it is, after the camera blend, and that the play button is drawn at
+/// its anchored place for the window's size (the same scene stepped headless gives the
+/// positions).
 /// </summary>
 public sealed class ShowcaseScreenshotTests
 {
@@ -30,7 +30,8 @@ public sealed class ShowcaseScreenshotTests
             var top = img[width / 2, 2];
             Assert.True(top.b > top.r && top.b > 200, $"sky at the top should be light blue, got {top}");
 
-            foreach (var (name, colours, centre) in ExpectedBlocks(width, height))
+            var expected = Expected(width, height);
+            foreach (var (name, colours, centre) in expected.blocks)
             {
                 int x = (int)centre.X, y = height - 1 - (int)centre.Y;
                 Assert.True(Near(img, x, y, 4, colours.lit, colours.dim),
@@ -39,6 +40,14 @@ public sealed class ShowcaseScreenshotTests
                     $"{name} should have its outline {Hex(colours.outline)} near ({x}, {y})");
             }
             Assert.True(Count(img, Rgb("#8E9BBB"), Rgb("#667390")) > 300, "the platform's darker border should show");
+
+            // Left of its label, the play button shows the middle of its painted sprite.
+            var button = Resources.Load<Sprite>("Sprites/Button")!;
+            Color32 green = button.texture.GetPixel((int)button.rect.center.X, (int)button.rect.center.Y);
+            int bx = (int)(expected.play.x + expected.play.width * 0.12f), by = height - 1 - (int)expected.play.center.Y;
+            Assert.True(Near(img, bx, by, 2, green), $"the play button should show {Hex(green)} at ({bx}, {by}), found {img[bx, by]}");
+            Assert.InRange(expected.play.center.X, width * 0.3f, width * 0.45f);
+            Assert.InRange(expected.play.center.Y, height * 0.04f, height * 0.1f);
             Assert.Contains("Screenshot saved", run.stderr);
         }
         finally
@@ -48,26 +57,27 @@ public sealed class ShowcaseScreenshotTests
         }
     }
 
-    /// <summary>Each hardness block's lit, shaded and outline colour, and the screen point
-    /// (pixels, y up) of its top face's middle after the same frames headless.</summary>
-    static List<(string name, (Color lit, Color dim, Color outline) colours, Vector3 centre)> ExpectedBlocks(int width, int height)
+    /// <summary>Each hardness block's lit, shaded and outline colour and the screen point
+    /// (pixels, y up) of its top face's middle, and the play button's screen rectangle, after
+    /// the same frames headless.</summary>
+    static (List<(string name, (Color lit, Color dim, Color outline) colours, Vector3 centre)> blocks, Rect play) Expected(int width, int height)
     {
         using var runner = new HeadlessRunner(width, height);
-        ShowcaseScene.Build(runner.Scene);
+        SceneLoader.Load(runner.Scene, "Scenes/Showcase");
         runner.Step(Frames);
         var camera = Camera.main!;
+        Assert.Equal("PlayCam", runner.Scene.FindObjectOfType<CameraBrain>()!.ActiveVirtualCamera!.gameObject.name);
         var list = new List<(string, (Color, Color, Color), Vector3)>();
         for (int i = 1; i <= 9; i++)
         {
             var go = runner.Scene.Find($"Hardness{i}")!;
             var r = go.GetComponent<MeshRenderer>()!;
             var m = r.sharedMaterial!;
-            var b = r.bounds;
             var topMiddle = go.transform.TransformPoint(new Vector3(0f, 0.45f, 0f));
             list.Add((go.name, (m.GetColor("_BaseColor"), m.GetColor("_ColorDimCurve"), m.GetColor("_OutlineColor")), camera.WorldToScreenPoint(topMiddle)));
-            _ = b;
         }
-        return list;
+        var play = runner.Scene.Find("Canvas")!.transform.Find("Play")!.GetComponent<RectTransform>()!.worldRect;
+        return (list, play);
     }
 
     static bool Near(PngImage img, int cx, int cy, int radius, params Color[] any)

@@ -1,5 +1,3 @@
-using Spinslice.Desktop.Showcase;
-
 namespace Spinslice.Desktop.Host;
 
 /// <summary>Fills the scene the program opens with the content of a scene path.</summary>
@@ -9,8 +7,8 @@ internal static class SceneBootstrap
 
     /// <summary>Loads <paramref name="path"/> — a content path ("Scenes/Main") or a JSON file
     /// on disk — through the scene loader. The default main scene falls back to the showcase
-    /// while the game has none, and the showcase is built in code while it has no file. Returns
-    /// false with a message naming the file and the problem when it cannot.</summary>
+    /// while the game has none. Returns false with a message naming the file and the problem
+    /// when it cannot.</summary>
     public static bool Load(Scene scene, string path, out string? error)
     {
         error = null;
@@ -26,11 +24,6 @@ internal static class SceneBootstrap
                 Debug.Log($"No {HostOptions.DefaultScene} in {Resources.ContentRoot} yet; opening {ShowcaseScenePath} instead");
                 path = ShowcaseScenePath;
                 exists = File.Exists(Path.Combine(Resources.ContentRoot, path + ".json"));
-            }
-            if (!exists && path == ShowcaseScenePath)
-            {
-                ShowcaseScene.Build(scene);
-                return true;
             }
             if (!exists)
             {

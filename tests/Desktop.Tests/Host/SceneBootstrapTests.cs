@@ -61,9 +61,9 @@ public sealed class SceneBootstrapTests : IDisposable
     [Fact]
     public void Main_scene_falls_back_to_the_showcase_only_while_it_has_no_file()
     {
+        Write(SceneBootstrap.ShowcaseScenePath, """{ "objects": [ { "name": "Stage" } ] }""");
         Assert.True(SceneBootstrap.Load(scene, HostOptions.DefaultScene, out var error), error);
-        Assert.NotEmpty(scene.RootObjects);
-        Assert.Null(scene.Find("Ground"));
+        Assert.Equal("Stage", Assert.Single(scene.RootObjects).name);
         scene.Clear();
 
         Write("Scenes/Main", TwoRoots);
