@@ -1,0 +1,23 @@
+namespace Spinslice.Game;
+
+/// <summary>
+/// Lets the figure's head, limbs, hands and feet wear whatever the body wears: the skin is the
+/// body renderer's material (set by equipment, coloured by the skin helpers), and the parts pick
+/// up the very same material instance, so a colour change or a new skin shows on all of them.
+/// </summary>
+public sealed class FigureSkin : Behaviour
+{
+    public SkinnedMeshRenderer? body;
+    public List<Renderer> parts = new();
+
+    public override void LateUpdate()
+    {
+        if (body == null) return;
+        var skin = body.sharedMaterial;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (!ReferenceEquals(p.sharedMaterial, skin)) p.sharedMaterial = skin;
+        }
+    }
+}
