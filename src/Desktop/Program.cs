@@ -8,6 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        // Loads the game assembly and runs its start-up registrations (content loaders), so
+        // scenes and templates can name game components and assets before any game code has run.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

@@ -12,6 +12,11 @@ public sealed class Animator : Behaviour
     public AnimatorController? controller;
     /// <summary>Playback speed of every state.</summary>
     public float speed = 1f;
+    /// <summary>A state to start in instead of the controller's default (a figure that dances
+    /// on a podium from the start); empty for the default.</summary>
+    public string startState = "";
+    /// <summary>Where in the first state's clip to start, as a share of its length.</summary>
+    public float startNormalizedTime;
 
     [NotCloned] AnimatorGraph? graph;
     [NotCloned] PoseBindings? bindings;
@@ -48,7 +53,10 @@ public sealed class Animator : Behaviour
             boolValues[i] = graph.parameters[i].type == AnimatorParameterType.Bool && graph.parameters[i].defaultBool;
             intValues[i] = graph.parameters[i].defaultInt;
         }
-        Enter(graph.defaultState, 0f, 0f);
+        int first = graph.defaultState;
+        if (startState.Length > 0 && !graph.stateIndex.TryGetValue(startState, out first))
+            throw new InvalidOperationException($"Animator on '{gameObject.name}': start state '{startState}' is not a state of its controller");
+        Enter(first, startNormalizedTime * (graph.states[first].clip?.length ?? 0f), 0f);
     }
 
     /// <summary>Forgets the binding, so the next use binds to the tree and controller as they are now.</summary>

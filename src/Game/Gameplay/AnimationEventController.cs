@@ -12,5 +12,14 @@ public sealed class AnimationEventController : Behaviour
     public bool isPlayer;
 
     /// <summary>A foot touched the ground: the event's integer is 1 for the left foot, anything else for the right.</summary>
-    public void FeetTouch(AnimationEvent animationEvent) { }
+    public void FeetTouch(AnimationEvent animationEvent)
+    {
+        if (!isPlayer) return;
+        var foot = animationEvent.intParameter == 1 ? leftF : rightF;
+        if (foot == null) return;
+        var print = Instantiate(this.gameplayManager().prefabs[FOOTPRINT_KEY], foot.transform.position, Quaternion.Identity);
+        var look = print.GetComponentInChildren<Renderer>()?.material
+            ?? throw new InvalidOperationException($"Footprint template '{print.name}' has no renderer with a material");
+        look.TweenColor(FOOTPRINT_FADED, FOOTPRINT_LIFETIME).OnComplete(() => { if (print.Alive()) Destroy(print); });
+    }
 }

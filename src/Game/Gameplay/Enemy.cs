@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Spinslice.Game;
 
 /// <summary>
@@ -12,6 +14,10 @@ public sealed class Enemy : Behaviour
     public const float TURN_RATE = 20f;
     public const float ACCELERATION = 20f;
     public const float REMOVE_DELAY = 2.5f;
+    public const float GROW_TIME_X = 0.45f, GROW_TIME_Y = 0.35f, GROW_TIME_Z = 0.25f;
+    public const float GREY_OUT_TIME = 0.25f;
+    public const string NAME_LABEL_KEY = "NameController";
+    public static readonly Color DEAD_COLOR = new(0.5f, 0.5f, 0.5f, 1f);
 
     public string? enemyName;
     public EnemySO? enemySettings;
@@ -26,7 +32,125 @@ public sealed class Enemy : Behaviour
     public bool isDead;
     public bool isActive;
 
-    public void SetupEnemy() { }
+    // The player's root stays where it was made while its bodies roam, so the chase follows the
+    // body that moves now; the root is the target only for a character without movement.
+    [NotCloned] CharMovement? targetMovement;
 
-    public void Die() { }
+    public override void Start() => StartCoroutine(StartRoutine());
+
+    IEnumerator StartRoutine()
+    {
+        yield return null;
+        if (!this.gameplayManager().GameSettings.UsingEnemies)
+        {
+            Destroy(gameObject);
+            yield break;
+        }
+        SetupEnemy();
+    }
+
+    public void SetupEnemy()
+    {
+        var gm = this.gameplayManager();
+        enemySettings ??= gm.enemySettings[nameof(EnemyType.DefaultEnemy)];
+        HandleEnemyName();
+        rigidbody = GetComponent<Rigidbody>();
+        animator = GetComponent<CharAnimator>();
+        renderer = GetComponentInChildren<SkinnedMeshRenderer>(true);
+        if (renderer == null) throw new InvalidOperationException($"Enemy '{gameObject.name}' has no skinned body to colour");
+        renderer.SetSkinColor(enemySettings.skinColor);
+        currentMoveSpeed = enemySettings.defaultMoveSpeed;
+        currentHp = enemySettings.maxHp;
+        GrowIn(enemySettings.scale);
+        if (animator?.animator != null) animator.animator.speed = enemySettings.animatorSpeed;
+        animator?.SetAnimation(AnimationType.Idle, -1, true, false, false);
+        renderer.enabled = true;
+        gm.activeEnemies.Add(this);
+        isActive = true;
+    }
+
+    void GrowIn(Vector3 scale)
+    {
+        transform.localScale = Vector3.Zero;
+        transform.TweenScaleX(scale.X, GROW_TIME_X).SetEase(Ease.OutBounce);
+        transform.TweenScaleY(scale.Y, GROW_TIME_Y).SetEase(Ease.OutBounce);
+        transform.TweenScaleZ(scale.Z, GROW_TIME_Z).SetEase(Ease.OutBounce);
+    }
+
+    /// <summary>Enemy labels need the name label template, which is loaded only with player
+    /// names on; without it the enemy simply goes unnamed.</summary>
+    void HandleEnemyName()
+    {
+        var gm = this.gameplayManager();
+        if (!gm.GameSettings.UsingEnemyNames || !gm.prefabs.TryGetValue(NAME_LABEL_KEY, out var labelTemplate)) return;
+        var name = NameGenerator.Instance.GetRandomEnemyName();
+        var label = Instantiate(labelTemplate, transform);
+        label.GetComponent<NameController>()?.SetName(name, false);
+        enemyName = name;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (isDead || !isActive || this.gameplayManager().gameState != GameState.InGame) return;
+        Move();
+        if (transform.position.Y < DEATH_HEIGHT) Die();
+    }
+
+    void Move()
+    {
+        if (enemyTarget == null)
+        {
+            var player = this.gameplayManager().player;
+            if (player == null) return;
+            enemyTarget = player.transform;
+            targetMovement = player.movement;
+            return;
+        }
+        var target = ChasedTransform();
+        enemyRotation = target.GetDirection(transform);
+        float dt = Time.deltaTime;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, enemyRotation * MathEx.Deg2Rad);
+        transform.rotation = Quaternion.Lerp(transform.rotation, heading, Math.Clamp(dt * TURN_RATE, 0f, 1f));
+
+        if (Vector3.Distance(target.position, transform.position) > STOP_DISTANCE)
+        {
+            var cs = MathUtil.AngularPos(enemyRotation);
+            targetVelocity = new Vector3(cs.Y * currentMoveSpeed, 0f, cs.X * currentMoveSpeed);
+            animator?.SetAnimation(AnimationType.Run, -1, true, false, false);
+        }
+        else
+        {
+            targetVelocity = Vector3.Zero;
+            animator?.SetAnimation(AnimationType.Idle, -1, true, false, false);
+        }
+
+        if (rigidbody == null) return;
+        velocity = rigidbody.velocity;
+        float step = dt * ACCELERATION;
+        velocity.X = MathEx.MoveTowards(velocity.X, targetVelocity.X, step);
+        velocity.Z = MathEx.MoveTowards(velocity.Z, targetVelocity.Z, step);
+        rigidbody.velocity = velocity;
+    }
+
+    Transform ChasedTransform()
+    {
+        if (targetMovement.Alive() && targetMovement!.fan != null && targetMovement.pusher != null) return targetMovement.ActiveBody;
+        return enemyTarget!;
+    }
+
+    public void Die()
+    {
+        if (isDead) return;
+        renderer?.AnimateSkinColorFrom(DEAD_COLOR, Color.white, GREY_OUT_TIME);
+        animator?.SetAnimation(AnimationType.Death, -1, true, false, false);
+        if (rigidbody != null)
+        {
+            rigidbody.constraints = RigidbodyConstraints.FreezeAll;
+            rigidbody.detectCollisions = false;
+        }
+        this.gameplayManager().HandleEnemyDeath(this);
+        var self = gameObject;
+        this.animManager().CallAfter(() => { if (self.Alive()) Destroy(self); }, REMOVE_DELAY);
+        isDead = true;
+    }
 }
