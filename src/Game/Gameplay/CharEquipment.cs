@@ -41,23 +41,34 @@ public sealed class CharEquipment : Behaviour
         switch (item.itemType)
         {
             case ItemType.Skin:
-                var skin = ItemTemplate(item).GetComponentInChildren<SkinnedMeshRenderer>(true)
-                    ?? throw new InvalidOperationException($"Skin {item} has no skinned renderer to take the material from");
-                if (playerRenderer != null) playerRenderer.material = skin.sharedMaterial;
+                if (ItemTemplate(item) is not { } skinTemplate) break;
+                var skin = skinTemplate.GetComponentInChildren<SkinnedMeshRenderer>(true)
+                    ?? throw new InvalidOperationException($"Skin {item.uid} ('{skinTemplate.name}') has no skinned renderer to take the material from");
+                // The body shares the catalogue's material; colouring code takes its own copy first.
+                if (playerRenderer != null) playerRenderer.sharedMaterial = skin.sharedMaterial;
                 break;
             case ItemType.Hat:
-                var place = equipPlaces.TryGetValue(ItemType.Hat, out var p) && p != null ? p
-                    : throw new InvalidOperationException($"'{gameObject.name}' has no hat anchor for hat {item}");
-                made = Instantiate(ItemTemplate(item), place.transform);
+                if (ItemTemplate(item) is not { } hatTemplate) break;
+                var place = equipPlaces.TryGetValue(ItemType.Hat, out var p) ? p : null;
+                if (place == null) throw new InvalidOperationException($"'{gameObject.name}' has no hat anchor to put hat {item.uid} on");
+                made = Instantiate(hatTemplate, place.transform);
                 break;
         }
         equippedItems[item.itemType] = new ShopItem(item.uid, item.itemType) { gameObject = made };
         SaveActiveItems();
     }
 
-    GameObject ItemTemplate(ShopItem item)
-        => this.shopManager().GetItemObj(item)
-           ?? throw new KeyNotFoundException($"The shop catalogue has no {item.itemType} with uid {item.uid}");
+    /// <summary>The item's template from the shop catalogue. A world without a shop has nothing
+    /// to dress from; an item the catalogue does not know (a save from another build) is worn
+    /// as a name only, so the stored set is kept as it was.</summary>
+    GameObject? ItemTemplate(ShopItem item)
+    {
+        var shop = this.shopManager();
+        if (!shop.Alive()) return null;
+        var template = shop.GetItemObj(item);
+        if (template == null) Debug.LogWarning($"'{gameObject.name}': the shop catalogue has no {item.itemType} with uid {item.uid}; it is worn without a look");
+        return template;
+    }
 
     void SaveActiveItems()
     {
