@@ -30,6 +30,8 @@ public static class Program
             Debug.LogWarning($"Cannot write the log in {dataDir}: {e.Message}");
         }
         Debug.Log($"Spinslice starting: scene {options.scene}, data in {dataDir}{(options.headless ? ", headless" : "")}");
+        // Scenes name the game's components; its code (and the layers it sets up) must be loaded first.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         try
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);

@@ -215,6 +215,10 @@ public partial class GameplayManager : Behaviour
         body.angularVelocity = Vector3.Zero;
     }
 
+    // From the record rather than the movement component: it is right from the moment the
+    // character is made, before the movement has found its bodies on its first frame.
+    static Transform ActiveBody(Player p) => p.movement.isFan ? p.fan.transform : p.pusher.transform;
+
     /// <summary>The cut count at which the gate opens: the smallest whole number not below 90 %
     /// of the level's cuttable objects.</summary>
     public static bool GateReached(int sliced, int total) => sliced >= total - total * 0.1;
@@ -225,7 +229,7 @@ public partial class GameplayManager : Behaviour
         RootManager.uiManager.LevelProgressBar.value = slicedCount;
         if (!GateReached(slicedCount, totalSliceableCount) || nextLvGate == null || nextLvGate.activeSelf) return;
         nextLvGate.SetActive(true);
-        FloatingText(GATE_NEAR_TEXT, Color.white, 3, 1.5f, 0f, 2f, player?.movement.ActiveBody);
+        FloatingText(GATE_NEAR_TEXT, Color.white, 3, 1.5f, 0f, 2f, player == null ? null : ActiveBody(player));
     }
 
     public void GainCoin(int count)
@@ -235,7 +239,7 @@ public partial class GameplayManager : Behaviour
         if (p != null)
         {
             p.movement.coinVfx.Play();
-            RootManager.uiManager.AddCollectibleToUI(1, 0f, 1f, true, true, p.movement.ActiveBody.position, 1, true);
+            RootManager.uiManager.AddCollectibleToUI(1, 0f, 1f, true, true, ActiveBody(p).position, 1, true);
         }
         PlayerPreferences.Instance.AddCoin(count);
     }

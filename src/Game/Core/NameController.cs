@@ -24,6 +24,11 @@ public sealed class NameController : Behaviour
     {
         charName = name;
         textName.text = name;
+        // Reading the bounds lays the new text out now, so the flag follows this very name.
+        float left = textName.textBounds.xMin;
+        var flag = flagIcon.transform;
+        var p = flag.localPosition;
+        flag.localPosition = new Vector3(left - FLAG_GAP, p.Y, p.Z);
         if (isPlayer) PlayerPreferences.Instance.UpdatePlayerName(name);
         else RandomizeFlag();
     }

@@ -1,0 +1,62 @@
+using Spinslice.Game;
+
+namespace Spinslice.Game.Tests.Fixtures;
+
+/// <summary>
+/// The main scene run headless against a fresh preference store: every manager is created
+/// from the real scene file and the first level is built, as when the program starts.
+/// </summary>
+sealed class GameRig : IDisposable
+{
+    public const string MAIN_SCENE = "Scenes/Main";
+
+    public readonly HeadlessRunner run;
+    public readonly string dataDir;
+    public PreferenceStore store;
+
+    /// <param name="prepareStore">writes stored progress before anything reads it</param>
+    public GameRig(Action<PreferenceStore>? prepareStore = null, int seed = 1, bool build = true, string? dataDir = null)
+    {
+        this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("spinslice-game-").FullName;
+        ownsDir = dataDir == null;
+        store = PreferenceStore.Open(Path.Combine(this.dataDir, "prefs.db"));
+        PlayerPreferences.ResetInstance();
+        prepareStore?.Invoke(store);
+        run = new HeadlessRunner(seed: seed, catchExceptions: false);
+        StandIns.Install();
+        SceneLoader.Load(run.Scene, MAIN_SCENE);
+        // The session waits one frame after its own first frame before it builds the level.
+        if (build) run.Step(2);
+    }
+
+    readonly bool ownsDir;
+
+    public GameplayManager Session => RootManager.gameplayManager;
+    public LevelManager Levels => RootManager.levelManager;
+    public GUIManager Ui => RootManager.uiManager;
+    public PlayerPreferences Prefs => PlayerPreferences.Instance;
+
+    /// <summary>Puts the interface on its settled main menu, where a level may start.</summary>
+    public void SettleMainMenu()
+    {
+        Ui.guiActiveState = UIState.MainMenu;
+        Ui._isTransition = false;
+    }
+
+    /// <summary>Starts the built level from the settled main menu.</summary>
+    public void Play()
+    {
+        SettleMainMenu();
+        Session.StartGame();
+        Assert.Equal(GameState.InGame, Session.gameState);
+    }
+
+    public void Dispose()
+    {
+        run.Dispose();
+        PlayerPreferences.ResetInstance();
+        store.Dispose();
+        PreferenceStore.Current = null;
+        if (ownsDir) Directory.Delete(dataDir, true);
+    }
+}
