@@ -36,12 +36,9 @@ sealed class GameRig : IDisposable
     public GUIManager Ui => RootManager.uiManager;
     public PlayerPreferences Prefs => PlayerPreferences.Instance;
 
-    /// <summary>Puts the interface on its settled main menu, where a level may start.</summary>
+    /// <summary>Runs until the interface has settled on its main menu, where a level may start.</summary>
     public void SettleMainMenu()
-    {
-        Ui.guiActiveState = UIState.MainMenu;
-        Ui._isTransition = false;
-    }
+        => Assert.True(run.StepUntil(() => Ui.guiActiveState == UIState.MainMenu && !Ui._isTransition, 120), "the main menu never settled");
 
     /// <summary>Starts the built level from the settled main menu.</summary>
     public void Play()
