@@ -28,6 +28,6 @@ public sealed class HardnessLook : Behaviour
     {
         string path = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, hardness);
         return Resources.Load<Material>(path)
-            ?? throw new InvalidOperationException($"Cuttable object '{name}' has hardness {hardness}, which has no material at {path}");
+            ?? throw new InvalidOperationException($"Cuttable object '{gameObject.name}' has hardness {hardness}, which has no material at {path}");
     }
 }

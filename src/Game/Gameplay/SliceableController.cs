@@ -27,13 +27,13 @@ public sealed class SliceableController : Behaviour
         transform.localScale = scale;
         if (rotateRandom) transform.rotation = Random.rotation;
         renderer = GetComponent<Renderer>()
-            ?? throw new InvalidOperationException($"Cuttable object '{name}' has no renderer");
+            ?? throw new InvalidOperationException($"Cuttable object '{gameObject.name}' has no renderer");
         rb = GetComponent<Rigidbody>();
         mymat = renderer.material
-            ?? throw new InvalidOperationException($"Cuttable object '{name}' has no material");
+            ?? throw new InvalidOperationException($"Cuttable object '{gameObject.name}' has no material");
         int layer = GameLayers.HardnessLayer(hardness);
         if (layer < 0)
-            throw new InvalidOperationException($"Cuttable object '{name}' has hardness {hardness}; hardness runs from 1 to {GameLayers.MAX_HARDNESS}");
+            throw new InvalidOperationException($"Cuttable object '{gameObject.name}' has hardness {hardness}; hardness runs from 1 to {GameLayers.MAX_HARDNESS}");
         gameObject.layer = layer;
         this.gameplayManager().uncutSliceables.Add(this);
     }

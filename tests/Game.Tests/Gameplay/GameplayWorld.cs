@@ -29,6 +29,12 @@ sealed class GameplayWorld : IDisposable
         managers.SetActive(false);
         managers.AddComponent<AnimationManager>();
         managers.AddComponent<AudioManager>();
+        foreach (var state in new[] { "Default", "Win", "Lose" })
+        {
+            var cam = new GameObject(state);
+            cam.AddComponent<VirtualCamera>();
+            cam.AddComponent<CameraNoise>();
+        }
         managers.AddComponent<CameraManager>();
         // The real canvas, its manager kept from its first frame so no menu is shown.
         ui = run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/UI/Canvas")!).GetComponent<GUIManager>()!;
@@ -48,6 +54,24 @@ sealed class GameplayWorld : IDisposable
     public Transform level => gm.activeLevelWorld!.transform;
 
     public void Play() => gm.gameState = GameState.InGame;
+
+    /// <summary>Lifts the active body off the floor with gravity off, so nothing but the code
+    /// under test changes its motion.</summary>
+    public Rigidbody Float()
+    {
+        var rb = movement.isFan ? fan.rigidbody : movement.pusherRigidbody;
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        rb.transform.position += new Vector3(0f, 3f, 0f);
+        return rb;
+    }
+
+    public int CountTagged(string tag)
+    {
+        int n = 0;
+        for (int i = 0; i < level.childCount; i++) if (level.GetChild(i).gameObject.CompareTag(tag)) n++;
+        return n;
+    }
 
     /// <summary>The level piece named <paramref name="name"/>.</summary>
     public GameObject Piece(string name) => level.Find(name)?.gameObject ?? throw new InvalidOperationException($"No piece '{name}' in the test level");
