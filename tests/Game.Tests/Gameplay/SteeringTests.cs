@@ -40,6 +40,9 @@ public class SteeringTests : IDisposable
     public void A_press_while_the_touch_area_is_not_held_is_not_recorded_and_the_old_anchor_is_used_later()
     {
         var m = w.movement;
+        // A press the touch area does not report (it is switched off here).
+        var touchArea = w.run.Scene.FindObjectOfType<TouchArea>(true);
+        if (touchArea != null) touchArea.gameObject.SetActive(false);
         w.run.PointerDown(Centre);
         w.run.Step();
         Assert.False(m.isTouching);
