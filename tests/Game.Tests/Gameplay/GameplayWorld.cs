@@ -25,6 +25,10 @@ sealed class GameplayWorld : IDisposable
         StandIns.EnsureRegistered();
         RegisterLevel();
 
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.transform.localPosition = new Vector3(0f, 14f, -12.5f);
+        camera.transform.localEulerAngles = new Vector3(50f, 0f, 0f);
+        camera.AddComponent<Camera>();
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         managers.AddComponent<AnimationManager>();
