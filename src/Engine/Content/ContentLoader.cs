@@ -23,6 +23,18 @@ internal static class ContentLoader
         lock (files) files.Clear();
     }
 
+    /// <summary>Forgets the file an asset was read from, if it is still held.</summary>
+    internal static void Forget(object asset)
+    {
+        lock (files)
+        {
+            string? file = null;
+            foreach (var kv in files)
+                if (ReferenceEquals(kv.Value, asset)) { file = kv.Key; break; }
+            if (file != null) files.Remove(file);
+        }
+    }
+
     static Kind Wanted(Type t)
     {
         if (t == typeof(GameObject)) return Kind.Template;

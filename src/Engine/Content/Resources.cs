@@ -95,6 +95,18 @@ public static class Resources
         return found.Values.ToArray();
     }
 
+    /// <summary>Forgets a loaded asset so the memory it holds can go once nothing else keeps it
+    /// (a list read once at start-up); a later load reads its file again. Registered assets stay.</summary>
+    public static void UnloadAsset(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        List<(string, Type)>? keys = null;
+        foreach (var kv in cache)
+            if (ReferenceEquals(kv.Value, asset)) (keys ??= new()).Add(kv.Key);
+        if (keys != null) foreach (var k in keys) cache.Remove(k);
+        ContentLoader.Forget(asset);
+    }
+
     /// <summary>Forgets registered and cached assets (tests start from a clean slate).</summary>
     public static void Reset()
     {

@@ -18,6 +18,8 @@ public sealed class NameGenerator
             ?? throw new FileNotFoundException(NAMES_PATH + ResourceLoader.MISSING_MESSAGE, NAMES_PATH);
         // Split at line feeds only and trim nothing: the list is used exactly as written.
         names = text.text.Split('\n');
+        // Read once for the whole run: the text itself need not stay loaded.
+        Resources.UnloadAsset(text);
     }
 
     internal NameGenerator(string[] names) => this.names = names;

@@ -92,4 +92,20 @@ public class NameControllerTests : IDisposable
         var e = Assert.Throws<InvalidOperationException>(() => label.RandomizeFlag());
         Assert.Contains("no flag pictures", e.Message);
     }
+
+    [Fact]
+    public void The_players_label_shows_the_stored_name_and_rides_above_the_active_body()
+    {
+        using var g = new GameRig(s => s.SetString(PlayerPreferences.PLAYER_NAME, "Zed"));
+        g.SettleMainMenu();
+        var p = g.Session.player!;
+        Assert.Equal("Zed", p.name!.textName.text);
+        p.movement.fanRigidbody.position = new Vector3(2f, 0.35f, 3f);
+        g.run.Step();
+        var at = p.name.transform.position;
+        var fan = p.fan.transform.position;
+        Assert.Equal(fan.X, at.X, 3);
+        Assert.Equal(fan.Z, at.Z, 3);
+        Assert.Equal(fan.Y + 2f, at.Y, 3);
+    }
 }

@@ -13,9 +13,12 @@ public class NamesTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_list_splits_at_line_feeds_only_and_has_no_empty_names()
+    public void The_shipped_list_splits_at_line_feeds_only_and_has_no_empty_names_and_is_released_once_read()
     {
+        NameGenerator.ResetInstance();
+        var loaded = Resources.Load<TextAsset>(NameGenerator.NAMES_PATH);
         var names = NameGenerator.Instance.names;
+        Assert.NotSame(loaded, Resources.Load<TextAsset>(NameGenerator.NAMES_PATH));
         Assert.True(names.Length >= 200, $"only {names.Length} names");
         Assert.DoesNotContain("", names);
         Assert.Equal(names.Length, names.Distinct().Count());
