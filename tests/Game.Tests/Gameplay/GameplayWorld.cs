@@ -17,7 +17,7 @@ sealed class GameplayWorld : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("spinslice-gameplay-").FullName;
     readonly PreferenceStore store;
 
-    public GameplayWorld(float frameTime = 0.02f)
+    public GameplayWorld(float frameTime = 0.02f, GameSettings? settings = null)
     {
         store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
         PlayerPreferences.ResetInstance();
@@ -44,7 +44,7 @@ sealed class GameplayWorld : IDisposable
         ui = run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/UI/Canvas")!).GetComponent<GUIManager>()!;
         ui.enabled = false;
         gm = managers.AddComponent<GameplayManager>();
-        gm.GameSettings = new GameSettings { UsingEnemies = false, UsingEnemyNames = false };
+        gm.GameSettings = settings ?? new GameSettings { UsingEnemies = false, UsingEnemyNames = false };
         // The session is built by the tests, not by the start routine.
         gm.enabled = false;
         managers.SetActive(true);
