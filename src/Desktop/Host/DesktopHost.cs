@@ -25,6 +25,7 @@ internal static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
+        Haptics.device = new GamepadHaptics();
 
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);

@@ -50,6 +50,8 @@ public partial class GUIManager
         for (int i = 0; i < floatingIconAmount; i++)
         {
             var coin = Instantiate(_collectibleUiIcon, transform, false).transform;
+            // Laid out once where the copy landed, so the placement below is kept, not overwritten.
+            (coin as RectTransform)?.EnsureLayout();
             coin.position = new Vector3(s.X, s.Y + CoinFlightHeight, s.Z);
             coin.localScale *= 0.1f;
             float dx = Random.Range(-iconSpreadFactor, iconSpreadFactor);

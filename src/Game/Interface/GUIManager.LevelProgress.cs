@@ -3,9 +3,15 @@ namespace Spinslice.Game;
 // The level progress section: the level number and progress bar during play, or a race position.
 public partial class GUIManager
 {
+    // True while the section's fade-out runs: it is still active then, but on its way out.
+    bool _levelProgressClosing;
+
     public void InitLevelProgressSection()
     {
-        if (_levelProgressSectionUi.activeSelf) return;
+        if (_levelProgressSectionUi.activeSelf && !_levelProgressClosing) return;
+        // A start right after the start-up menu settles would otherwise find the section still
+        // fading out, leave it hidden for the whole level and never settle into play.
+        if (_levelProgressClosing) StopLevelProgressFadeOut();
         switchButton?.SetActive(true);
         _levelProgressSectionUi.SetActive(true);
         switch (GameType)
@@ -39,10 +45,23 @@ public partial class GUIManager
     public void KillLevelProgressSection()
     {
         if (!_levelProgressSectionUi.activeSelf) return;
+        if (_levelProgressClosing) return;
         var section = _levelProgressSectionUi;
+        _levelProgressClosing = true;
         foreach (var label in section.GetComponentsInChildren<RichLabel>())
-            label.TweenFade(0f, 0.5f).OnComplete(() => section.SetActive(false));
+            label.TweenFade(0f, 0.5f).OnComplete(() =>
+            {
+                _levelProgressClosing = false;
+                section.SetActive(false);
+            });
         foreach (var image in section.GetComponentsInChildren<Image>()) image.TweenFade(0f, 0.5f);
+    }
+
+    void StopLevelProgressFadeOut()
+    {
+        foreach (var label in _levelProgressSectionUi.GetComponentsInChildren<RichLabel>()) Tweens.Kill(label);
+        foreach (var image in _levelProgressSectionUi.GetComponentsInChildren<Image>()) Tweens.Kill(image);
+        _levelProgressClosing = false;
     }
 
     public void UpdateRacingPos(int playerPos)

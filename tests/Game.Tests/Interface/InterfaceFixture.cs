@@ -11,7 +11,8 @@ namespace Spinslice.Game.Tests.Interface;
 public sealed class InterfaceFixture : IDisposable
 {
     public readonly HeadlessRunner run;
-    readonly string dir = Directory.CreateTempSubdirectory("spinslice-ui-").FullName;
+    readonly string dir;
+    readonly bool ownsDir;
     PreferenceStore store;
 
     public readonly GameplayManager session;
@@ -20,12 +21,13 @@ public sealed class InterfaceFixture : IDisposable
     public GUIManager ui = null!;
     public readonly Camera camera;
 
-    /// <summary>Sound keys in the order they were asked for.</summary>
-    public readonly List<string> sounds = new();
-
-    public InterfaceFixture(int width = 540, int height = 960, Action<GameSettings>? configure = null, Action<GUIManager>? beforeLive = null)
+    public InterfaceFixture(int width = 540, int height = 960, Action<GameSettings>? configure = null, Action<GUIManager>? beforeLive = null,
+        string? dataDir = null, Action<ScreenState>? screen = null)
     {
+        ownsDir = dataDir == null;
+        dir = dataDir ?? Directory.CreateTempSubdirectory("spinslice-ui-").FullName;
         run = new HeadlessRunner(width, height, seed: 7, frameTime: 1f / 60f, catchExceptions: false);
+        screen?.Invoke(run.Scene.Screen);
         store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
         PlayerPreferences.ResetInstance();
         UISafeArea.helpers.Clear();
@@ -45,6 +47,13 @@ public sealed class InterfaceFixture : IDisposable
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         audio = managers.AddComponent<AudioManager>();
+        // Long clips, so every play is still sounding when a test counts the voices.
+        audio.sfxClips = new()
+        {
+            new SfxClipsClass { clipName = "CoinCollect", audioClip = Tone("CoinCollect") },
+            new SfxClipsClass { clipName = "Button", audioClip = Tone("Button"), usingPitch = true },
+            new SfxClipsClass { clipName = "LevelFail", audioClip = Tone("LevelFail") },
+        };
         managers.AddComponent<AnimationManager>();
         managers.AddComponent<LevelManager>();
         managers.SetActive(true);
@@ -67,6 +76,11 @@ public sealed class InterfaceFixture : IDisposable
         }
     }
 
+    static AudioClip Tone(string name) => AudioClip.Create(name, new float[AudioMixer.SampleRate * 8], 1, AudioMixer.SampleRate);
+
+    /// <summary>Voices started since the scene began (nothing advances the mixer, so none ends).</summary>
+    public int Voices => run.Scene.Audio.ActiveVoices;
+
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Wait(float seconds) => run.StepSeconds(seconds);
 
@@ -88,14 +102,6 @@ public sealed class InterfaceFixture : IDisposable
 
     public T Child<T>(GameObject section, string name) where T : class => section.transform.Find(name)!.GetComponent<T>()!;
 
-    /// <summary>Closes the store and reopens it, as the next run of the program would.</summary>
-    public void ReopenStore()
-    {
-        store.Dispose();
-        store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
-        PlayerPreferences.ResetInstance();
-    }
-
     public void Dispose()
     {
         run.Dispose();
@@ -103,6 +109,6 @@ public sealed class InterfaceFixture : IDisposable
         store.Dispose();
         PreferenceStore.Current = null;
         AudioListener.volume = 1f;
-        Directory.Delete(dir, true);
+        if (ownsDir) Directory.Delete(dir, true);
     }
 }
