@@ -80,4 +80,20 @@ public class VirtualCameraTests
         rig.Run.Step(3);
         RigFixture.Near(Offset, v.transform.position);
     }
+
+    [Fact]
+    public void A_look_at_offset_aims_at_a_point_beside_the_target()
+    {
+        using var rig = new RigFixture(1f / 60f);
+        var target = rig.Target("T", new Vector3(0, 0, 0));
+        var v = rig.Add("V", 10, Vector3.Zero);
+        v.Follow = v.LookAt = target;
+        v.FollowOffset = new Vector3(0, 10, -10);
+        v.LookAtOffset = new Vector3(0, 0, 10);
+        v.PositionDamping = v.RotationDamping = 0f;
+        rig.Run.Step(1);
+        // From (0, 10, -10) towards (0, 0, 10): down by atan(10 / 20).
+        var forward = Vector3.Transform(Vector3.UnitZ, v.transform.rotation);
+        RigFixture.Near(Vector3.Normalize(new Vector3(0, -10, 20)), forward);
+    }
 }

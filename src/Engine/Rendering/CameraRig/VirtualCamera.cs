@@ -25,6 +25,9 @@ public sealed class VirtualCamera : Behaviour
     public Transform? LookAt;
     public Vector3 FollowOffset = new(0f, 6f, -8f);
     public FollowSpace FollowSpace = FollowSpace.World;
+    /// <summary>Where the camera aims, from the look-at target in world space: a point ahead of
+    /// the character keeps it below the centre of the frame.</summary>
+    public Vector3 LookAtOffset;
     /// <summary>Seconds to catch up with the follow target; 0 keeps the camera exactly on it.</summary>
     public float PositionDamping = 0.5f;
     /// <summary>Seconds to turn onto the look-at target; 0 turns at once.</summary>
@@ -87,7 +90,7 @@ public sealed class VirtualCamera : Behaviour
         }
         if (LookAt.Alive())
         {
-            var dir = LookAt.position - t.position;
+            var dir = LookAt.position + LookAtOffset - t.position;
             if (dir.LengthSquared() > 1e-10f)
             {
                 var desired = MathEx.LookRotation(dir, Vector3.UnitY);
