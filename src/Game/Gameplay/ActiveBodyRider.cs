@@ -8,7 +8,7 @@ namespace Spinslice.Game;
 public sealed class ActiveBodyRider : Behaviour
 {
     /// <summary>Where the figure stands, from the active body's origin.</summary>
-    public Vector3 offset = new(0f, 0.35f, 0f);
+    public Vector3 offset = new(0f, 0.1f, 0f);
     /// <summary>How fast the figure turns toward the heading (share per second, times ten).</summary>
     public float turnSpeed = 12f;
 
