@@ -23,7 +23,6 @@ sealed class GameRig : IDisposable
         PlayerPreferences.ResetInstance();
         prepareStore?.Invoke(store);
         run = new HeadlessRunner(seed: seed, catchExceptions: false);
-        StandIns.Install();
         SceneLoader.Load(run.Scene, MAIN_SCENE);
         // The session waits one frame after its own first frame before it builds the level.
         if (build) run.Step(2);
