@@ -55,8 +55,9 @@ internal static class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && (o.frames == null || frame < o.frames))
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (pause.Update(scene)) input.swallowPointer = true;
+                var keys = KeyPresses.Drain();
+                if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
+                if (pause.Update(scene, keys.escape)) input.swallowPointer = true;
                 if (pause.IsPaused) input.swallowPointer = true;
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -64,7 +65,7 @@ internal static class DesktopHost
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
                 pacing.Apply(scene.Screen);
-                input.Pump(scene, ww, wh);
+                input.Pump(scene, ww, wh, keys);
                 driver?.BeforeFrame(scene);
 
                 double now = clock.Elapsed.TotalSeconds;
@@ -95,6 +96,7 @@ internal static class DesktopHost
             scene.Clear();
             renderer.Dispose();
             target.Dispose();
+            pause.Dispose();
             Raylib.CloseWindow();
         }
         Debug.Log($"Stopped after {frame} frames");

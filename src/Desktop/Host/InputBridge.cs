@@ -10,7 +10,7 @@ internal sealed class InputBridge
     /// <summary>Drops the pointer until it is released (the click that closed the pause card).</summary>
     public bool swallowPointer;
 
-    public void Pump(Scene scene, int windowWidth, int windowHeight)
+    public void Pump(Scene scene, int windowWidth, int windowHeight, in KeyPresses keys)
     {
         var input = scene.Input;
         var screen = scene.Screen;
@@ -41,7 +41,7 @@ internal sealed class InputBridge
         // Typed text, with backspace and return as characters (held backspace repeats).
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) input.TypeCharacter((char)c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TypeCharacter('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeCharacter('\n');
+        for (int i = 0; i < keys.backspaces; i++) input.TypeCharacter('\b');
+        for (int i = 0; i < keys.returns; i++) input.TypeCharacter('\n');
     }
 }

@@ -7,17 +7,19 @@ namespace Spinslice.Desktop.Host;
 /// to 0 (the game's own value is kept and given back) and a card is drawn over the view.
 /// Esc again or a click resumes.
 /// </summary>
-internal sealed class PauseOverlay
+internal sealed class PauseOverlay : IDisposable
 {
     bool paused;
     float savedTimeScale = 1f;
     bool wasFocused;
+    Font? cardFont;
+    bool fontTried;
 
     public bool IsPaused => paused;
 
-    /// <summary>Reads Esc, clicks and focus; returns true when this frame's click resumed the
-    /// game (so the click does not also reach it).</summary>
-    public bool Update(Scene scene)
+    /// <summary>Takes this frame's Esc press and reads clicks and focus; returns true when this
+    /// frame's click resumed the game (so the click does not also reach it).</summary>
+    public bool Update(Scene scene, bool escapePressed)
     {
         bool focused = Raylib.IsWindowFocused();
         // Only a loss of focus pauses: a window that never had focus (a virtual display
@@ -27,10 +29,10 @@ internal sealed class PauseOverlay
 
         if (!paused)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || lostFocus) Pause(scene);
+            if (escapePressed || lostFocus) Pause(scene);
             return false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { Resume(scene); return false; }
+        if (escapePressed) { Resume(scene); return false; }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && focused) { Resume(scene); return true; }
         scene.Time.timeScale = 0f;
         return false;
@@ -66,10 +68,37 @@ internal sealed class PauseOverlay
         Centered("Esc or click to resume", card.Y + 190 * unit, (int)(30 * unit), new Raylib_cs.Color(96, 110, 140, 255), width);
     }
 
-    static void Centered(string text, float y, int size, Raylib_cs.Color color, int width)
+    void Centered(string text, float y, int size, Raylib_cs.Color color, int width)
     {
         size = Math.Max(size, 10);
-        int w = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (width - w) / 2, (int)y, size, color);
+        if (CardFont() is { } font)
+        {
+            var w = Raylib.MeasureTextEx(font, text, size, 0f).X;
+            Raylib.DrawTextEx(font, text, new Vector2(MathF.Round((width - w) * 0.5f), y), size, 0f, color);
+            return;
+        }
+        int pw = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (width - pw) / 2, (int)y, size, color);
+    }
+
+    /// <summary>The interface's bold face as a raylib font, loaded the first time the card
+    /// shows; raylib's built-in font when the machine has no font file.</summary>
+    Font? CardFont()
+    {
+        if (fontTried) return cardFont;
+        fontTried = true;
+        var face = UiFont.Default is { } f ? f.bold ?? f.regular : null;
+        if (face == null) return null;
+        var loaded = Raylib.LoadFontEx(face.path, 96, null!, 0);
+        if (loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        return cardFont = loaded;
+    }
+
+    /// <summary>Frees the card's font; before the window (and its GL context) closes.</summary>
+    public void Dispose()
+    {
+        if (cardFont is { } font) Raylib.UnloadFont(font);
+        cardFont = null;
     }
 }
