@@ -29,6 +29,7 @@ internal sealed unsafe class GpuMesh
     public int uploadedVersion = int.MinValue;
     public int lastUsedFrame;
     public int[] subStart = Array.Empty<int>(), subCount = Array.Empty<int>();
+    int pointedAt;
 
     public const uint GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
@@ -50,14 +51,32 @@ internal sealed unsafe class GpuMesh
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(p, bytes, true);
             capacityBytes = bytes;
-            Attribute(AttrPosition, 3, GlFloat, false, 0);
-            Attribute(AttrNormal, 3, GlFloat, false, 12);
-            Attribute(AttrUv, 2, GlFloat, false, 24);
-            Attribute(AttrHull, 3, GlFloat, false, 32);
-            Attribute(AttrColor, 4, GlUnsignedByte, true, 44);
+            PointAttributes(0);
             Rlgl.DisableVertexArray();
             Rlgl.DisableVertexBuffer();
         }
+    }
+
+    /// <summary>Makes the bound vertex array read from <paramref name="firstVertex"/> on. rlgl's
+    /// instanced draw always starts at vertex 0 (it drops its offset argument), so a sub-mesh
+    /// other than the first is drawn by moving the attribute pointers to its first vertex.
+    /// Call with this mesh's vertex array bound; it leaves this mesh's buffer bound.</summary>
+    public void PointAt(int firstVertex)
+    {
+        if (pointedAt == firstVertex) return;
+        Rlgl.EnableVertexBuffer(vbo);
+        PointAttributes(firstVertex);
+    }
+
+    void PointAttributes(int firstVertex)
+    {
+        int o = firstVertex * GpuVertex.Stride;
+        Attribute(AttrPosition, 3, GlFloat, false, o);
+        Attribute(AttrNormal, 3, GlFloat, false, o + 12);
+        Attribute(AttrUv, 2, GlFloat, false, o + 24);
+        Attribute(AttrHull, 3, GlFloat, false, o + 32);
+        Attribute(AttrColor, 4, GlUnsignedByte, true, o + 44);
+        pointedAt = firstVertex;
     }
 
     static void Attribute(uint index, int size, uint type, bool normalized, int offset)

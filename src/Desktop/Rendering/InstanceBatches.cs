@@ -119,9 +119,12 @@ internal sealed unsafe class InstanceBatches : IDisposable
 
     /// <summary>Binds a mesh's vertex array with the instance attributes starting at
     /// <paramref name="firstInstance"/>.</summary>
-    public void Bind(GpuMesh mesh, int firstInstance)
+    /// <summary>Binds a mesh's sub-mesh starting at <paramref name="firstVertex"/> with the
+    /// instances from <paramref name="firstInstance"/> on; draw it from vertex 0.</summary>
+    public void Bind(GpuMesh mesh, int firstVertex, int firstInstance)
     {
         Rlgl.EnableVertexArray(mesh.vao);
+        mesh.PointAt(firstVertex);
         Rlgl.EnableVertexBuffer(vbo);
         int baseOffset = firstInstance * InstanceData.Stride;
         for (uint k = 0; k < 4; k++) Instance(InstanceData.AttrModel + k, baseOffset + (int)k * 16);
