@@ -1,11 +1,19 @@
 namespace Spinslice.Game;
 
-/// <summary>The advertisement flow: every request completes at once and grants its reward; the item-unlock progress.</summary>
+/// <summary>
+/// The one place that asks for advertisements and grants what they reward, and the keeper of
+/// the unlock-progress item. Advertisements are switched off: a rewarded request completes at
+/// once as if watched to the end, an interstitial step completes at once, and no provider is
+/// ever called.
+/// </summary>
 public partial class BestAdManager : Behaviour
 {
     public const bool IS_ADS_ACTIVE = false;
     public const int INTERSTITIAL_INTERVAL = 1;
     public const int UNLOCK_ITEM_PROGRESS = 20;
+
+    /// <summary>Progress is shown in percent; the store never holds more than a full bar.</summary>
+    const int FULL_PROGRESS = 100;
 
     public ShopItem? currentShopItem;
     public ShopItem? currentUnlockItem;
@@ -15,28 +23,106 @@ public partial class BestAdManager : Behaviour
     public int currentInterstitialCounter;
     public bool isCurrentLevelWin;
 
+    static PlayerPreferences Prefs => PlayerPreferences.Instance;
+
     public override void Awake()
     {
         RootManager.adManager = this;
     }
 
-    public void ShowRewardedWith(RewardedContext context, bool isWin) { }
+    public override void Start() => LoadCurrentUnlockItem();
 
-    public void RewardedCompleted() { }
+    public void ShowRewardedWith(RewardedContext context, bool isWin)
+    {
+        currentRewardedContext = context;
+        isCurrentLevelWin = isWin;
+        RewardedCompleted();
+    }
 
-    public void LevelCompleted(bool isWin) { }
+    public void RewardedCompleted()
+    {
+        var context = currentRewardedContext;
+        switch (context)
+        {
+            case RewardedContext.ShopUnlock:
+                if (currentShopItem != null) this.shopManager().ItemBought(currentShopItem, false);
+                break;
+            case RewardedContext.MultiplyCoin:
+                Prefs.AddCoin(MultipliedCoins());
+                break;
+            case RewardedContext.ClaimItem:
+                if (currentUnlockItem != null) this.shopManager().ItemBought(currentUnlockItem, true);
+                break;
+        }
+        if (context is RewardedContext.ClaimItem or RewardedContext.MultiplyCoin or RewardedContext.LoseBenefit)
+            this.uiManager().RewardedAdCompleted(context, isCurrentLevelWin);
+        lastRewardedLevel = this.levelManager().currentLevel;
+        currentRewardedContext = RewardedContext.None;
+        currentShopItem = null;
+    }
 
-    public void InterstitialCompleted() { }
+    /// <summary>The extra coins of a multiplication: the level's coins times the bonus (at least
+    /// once) times what the chosen zone adds beyond the coins already counted (at least once).</summary>
+    int MultipliedCoins()
+    {
+        var gameplay = this.gameplayManager();
+        float bonus = MathF.Max(1f, gameplay.GameSettings.winBonusCoinMultiplier);
+        float extra = MathF.Max(1f, this.uiManager().extraMultiplierAmount - 1f);
+        return (int)(bonus * gameplay.activeLevelCollectedCoins * extra);
+    }
+
+    public void LevelCompleted(bool isWin)
+    {
+        isCurrentLevelWin = isWin;
+        currentInterstitialCounter++;
+        InterstitialCompleted();
+    }
+
+    public void InterstitialCompleted() => this.uiManager().InterstitialAdCompleted(isCurrentLevelWin);
 
     public bool IsRewardedReady() => IS_ADS_ACTIVE;
 
     public bool IsInterstitialReady() => IS_ADS_ACTIVE;
 
-    public void LoadCurrentUnlockItem() { }
+    public void LoadCurrentUnlockItem()
+    {
+        currentUnlockItem = Prefs.GetUnlockItem();
+        currentUnlockProgress = Prefs.GetUnlockItemProgress();
+        if (currentUnlockItem == null) IterateCurrentUnlockItem(true);
+    }
 
-    public void IterateCurrentUnlockItem(bool resetProgress) { }
+    public void IterateCurrentUnlockItem(bool resetProgress)
+    {
+        var cur = currentUnlockItem ?? new ShopItem(-1, ItemType.Hat);
+        currentUnlockItem = NextUnlockCandidate(cur);
+        Prefs.SaveUnlockItem(currentUnlockItem);
+        if (!resetProgress) return;
+        currentUnlockProgress = 0;
+        Prefs.SaveUnlockItemProgress(0);
+    }
 
-    public void IncreaseUnlockProgress() { }
+    /// <summary>The first locked shop-bought entry, hats before skins, other than the current one.</summary>
+    ShopItem? NextUnlockCandidate(ShopItem cur)
+    {
+        var shop = this.shopManager();
+        foreach (var type in ShopManager.ItemTypes)
+        {
+            var list = shop.GetAvailableItemsFor(type);
+            if (list == null) continue;
+            foreach (var entry in list)
+            {
+                if (entry.itemUnlocked || entry.itemSource != ItemSource.Shop) continue;
+                if (entry.itemUID != cur.uid || entry.itemType != cur.itemType) return new ShopItem(entry.itemUID, entry.itemType);
+            }
+        }
+        return null;
+    }
+
+    public void IncreaseUnlockProgress()
+    {
+        currentUnlockProgress += UNLOCK_ITEM_PROGRESS;
+        Prefs.SaveUnlockItemProgress(Math.Min(currentUnlockProgress, FULL_PROGRESS));
+    }
 
     public void LoseCurrentUnlockItem() => IterateCurrentUnlockItem(true);
 }

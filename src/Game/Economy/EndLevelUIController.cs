@@ -46,22 +46,198 @@ public partial class EndLevelUIController : Behaviour
     public float extraMultiplierAmount;
     public EndScreen activeScreen = EndScreen.Success;
 
+    const float DIM_ALPHA = 0.85f;
+    const float DIM_DURATION = 0.5f;
+    const float FOOTER_RAISE = 100f;
+    const float BUTTON_LOCK_SECONDS = 3f;
+
+    // What the opening was asked for, kept for the set-up that runs once the dimming is done.
+    int setupCollected;
+    float setupMultiplier, setupFillStart, setupFillEnd;
+    string setupInterstitialLoseText = "";
+    bool setupUsingSlider, setupUsingFill;
+    ShopItem? setupFillObject;
+
     public void InitEndLevelUI(EndScreen screenType, int setLevelCollectedAmount, float setLevelMultiplierAmount, string optionalRewardedLoseText,
-        string optionalInterstitialLoseText, bool usingRewardSlider, bool usingFillObject, float fillPercentStart, float fillPercentEnd, ShopItem? fillObject) { }
+        string optionalInterstitialLoseText, bool usingRewardSlider, bool usingFillObject, float fillPercentStart, float fillPercentEnd, ShopItem? fillObject)
+    {
+        setupCollected = setLevelCollectedAmount;
+        setupMultiplier = setLevelMultiplierAmount;
+        setupInterstitialLoseText = optionalInterstitialLoseText;
+        setupUsingSlider = usingRewardSlider;
+        setupUsingFill = usingFillObject;
+        setupFillStart = fillPercentStart;
+        setupFillEnd = fillPercentEnd;
+        setupFillObject = fillObject;
+        activeScreen = screenType;
 
-    public void RewardedButtonOnClick() { }
+        if (winRewardedButtonParent != null) winRewardedButtonParent.transform.localPosition = new Vector3(-65f, 0f, 0f);
+        CentreFirstLabel(loseRewardedButtonParent);
+        CentreFirstLabel(fillRewardedButtonParent);
+        interstitialButton?.gameObject.SetActive(false);
+        foreach (var icon in rewardedVideoIcon) icon?.SetActive(false);
 
-    public void InterstitialButtonOnClick() { }
+        if (shadowDimBg == null) { SetUp(); return; }
+        shadowDimBg.color = shadowDimBg.color.WithAlpha(0f);
+        shadowDimBg.TweenFade(DIM_ALPHA, DIM_DURATION).OnComplete(SetUp);
+    }
 
-    public void RunMultiplyCoinAnimation() { }
+    static void CentreFirstLabel(GameObject? group)
+    {
+        var label = group?.GetComponentInChildren<RichLabel>(true);
+        if (label != null) label.transform.localPosition = Vector3.Zero;
+    }
 
-    public void EndCurrentLevel() { }
+    void SetUp()
+    {
+        UIContainer?.SetActive(true);
+        switch (activeScreen)
+        {
+            case EndScreen.Success: SetUpSuccess(); break;
+            case EndScreen.Fail: SetUpFail(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(activeScreen), activeScreen, "Not an end screen layout");
+        }
+    }
+
+    void SetUpSuccess()
+    {
+        levelCollectedAmount = setupCollected;
+        levelMultiplierAmount = setupMultiplier;
+        if (titleText != null) titleText.text = SUCCESS_TITLE;
+
+        PopFooter(1.25f);
+        PopInterstitial();
+        FadeInTitle();
+
+        SetText(winRewardedButtonText, Whole(levelCollectedAmount));
+        SetText(winInterstitialButtonText, Whole(levelCollectedAmount * levelMultiplierAmount));
+        SetText(winInterstitialMultipText, "x" + levelMultiplierAmount.FormattedText(1));
+
+        fillRewardedButtonParent?.SetActive(false);
+        fillInterstitialButtonParent?.SetActive(false);
+        fillingRewardParent?.SetActive(false);
+        multiplierSliderParent?.SetActive(false);
+        StartPulses();
+
+        loseFx?.SetActive(false);
+        loseRewardedButtonParent?.SetActive(false);
+        loseInterstitialButtonParent?.SetActive(false);
+        winFx?.SetActive(true);
+        winRewardedButtonParent?.SetActive(true);
+        winInterstitialButtonParent?.SetActive(true);
+
+        if (setupUsingFill)
+        {
+            if (setupFillEnd != 1f) InitFillingReward(setupFillStart, setupFillEnd, setupFillObject);
+            else
+            {
+                RaiseFooter();
+                fillItemUnlocked = true;
+                fxRewardedButton?.gameObject.SetActive(false);
+                HideWithParent(winRewardedButtonParent);
+                HideWithParent(winInterstitialButtonParent);
+                InitFillingReward(setupFillStart, setupFillEnd, setupFillObject);
+            }
+        }
+        if (setupUsingSlider && setupFillEnd < 1f) InitRewardSlider();
+    }
+
+    void SetUpFail()
+    {
+        levelCollectedAmount = setupCollected;
+        if (titleText != null) titleText.text = FAIL_TITLE;
+
+        PopFooter(0.25f);
+        PopInterstitial();
+        FadeInTitle();
+        RaiseFooter();
+
+        // The rewarded button replays the level just as the other one does, so its caption
+        // stays the template's own rather than the "skip" text the caller offers.
+        SetText(loseInterstitialButtonText, setupInterstitialLoseText);
+
+        fillRewardedButtonParent?.SetActive(false);
+        fillInterstitialButtonParent?.SetActive(false);
+        fillingRewardParent?.SetActive(false);
+        multiplierSliderParent?.SetActive(false);
+        StartPulses();
+
+        loseFx?.SetActive(true);
+        loseRewardedButtonParent?.SetActive(true);
+        loseInterstitialButtonParent?.SetActive(true);
+        winFx?.SetActive(false);
+        winRewardedButtonParent?.SetActive(false);
+        winInterstitialButtonParent?.SetActive(false);
+
+        StartDecay(loseRewardedButtonDecaySlider);
+    }
+
+    void PopFooter(float delay)
+    {
+        if (footerParent == null) return;
+        footerParent.localScale = Vector3.Zero;
+        footerParent.TweenScale(1f, 1f).SetDelay(delay).SetEase(Ease.OutBounce);
+    }
+
+    void PopInterstitial()
+    {
+        if (interstitialButton == null) return;
+        interstitialButton.transform.localScale = Vector3.Zero;
+        interstitialButton.transform.TweenScale(1f, 1f).SetDelay(3f).SetEase(Ease.OutBounce);
+    }
+
+    void FadeInTitle()
+    {
+        if (titleText == null) return;
+        titleText.color = titleText.color.WithAlpha(0f);
+        titleText.TweenFade(1f, 1f);
+    }
+
+    void RaiseFooter()
+    {
+        if (footerParent == null) return;
+        var p = footerParent.localPosition;
+        footerParent.localPosition = new Vector3(p.X, p.Y + FOOTER_RAISE, p.Z);
+    }
+
+    static void HideWithParent(GameObject? group)
+    {
+        if (group == null) return;
+        group.SetActive(false);
+        group.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The rewarded button breathes and its glow swells, until a press stops them.</summary>
+    void StartPulses()
+    {
+        if (loseRewardedButtonParent?.transform.parent is { } button)
+        {
+            button.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+            button.TweenScale(1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        if (fxRewardedButton != null)
+        {
+            fxRewardedButton.localScale = new Vector3(1.5f, 0.75f, 1f);
+            fxRewardedButton.TweenScale(new Vector3(2.25f, 1.15f, 1f), 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>A decay bar runs down and, when empty, presses the rewarded button itself.</summary>
+    void StartDecay(Slider? bar)
+    {
+        if (bar == null) return;
+        bar.TweenValue(0f, buttonDecayDuration).SetEase(Ease.Linear).OnComplete(RewardedButtonOnClick);
+    }
+
+    static void SetText(RichLabel? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    /// <summary>A coin amount as shown: whole, with group separators.</summary>
+    static string Whole(float amount) => ((int)amount).ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>True when the value lies between the bounds, both included, whichever is larger.</summary>
     public static bool IsBetween(float value, float bound1, float bound2)
         => value >= MathF.Min(bound1, bound2) && value <= MathF.Max(bound1, bound2);
-
-    internal void InitFillingReward(float fillPercentStart, float fillPercentEnd, ShopItem? fillObject) { }
-
-    internal void InitRewardSlider() { }
 }

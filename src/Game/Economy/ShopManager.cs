@@ -45,9 +45,80 @@ public partial class ShopManager : Behaviour
     public ShopUIController? activeUiController;
     public Button? shopButton;
 
+    /// <summary>The item types in catalogue order: hats first, then skins.</summary>
+    internal static readonly ItemType[] ItemTypes = { ItemType.Hat, ItemType.Skin };
+
+    static PlayerPreferences Prefs => PlayerPreferences.Instance;
+
     public override void Awake()
     {
         RootManager.shopManager = this;
+        AdjustItems();
+        // The owned flags are read now rather than on the first frame: the advertisement
+        // manager picks its unlock item from them on its own first frame, in no fixed order
+        // with ours.
+        if (shopActive) LoadSavedItems();
+    }
+
+    public override void Start()
+    {
+        if (!shopActive) return;
+        if (shopButton == null) CreateShopButton();
+        this.uiManager().UpdateShop();
+    }
+
+    /// <summary>Prices follow the quality and types follow the list an entry sits in, whatever the data says.</summary>
+    void AdjustItems()
+    {
+        foreach (var type in ItemTypes)
+            foreach (var entry in GetAvailableItemsFor(type)!)
+            {
+                entry.itemType = type;
+                int? price = PriceOf(entry.itemQuality);
+                if (price.HasValue) entry.itemPrice = price.Value;
+            }
+    }
+
+    static int? PriceOf(ItemQuality quality) => quality switch
+    {
+        ItemQuality.Legendary => LEGENDARY_PRICE,
+        ItemQuality.Epic => EPIC_PRICE,
+        ItemQuality.Rare => RARE_PRICE,
+        ItemQuality.Common => COMMON_PRICE,
+        _ => null,
+    };
+
+    void CreateShopButton()
+    {
+        if (shopUIButton == null) throw new InvalidOperationException("The shop has no button template (shopUIButton) to open it with");
+        var ui = this.uiManager().transform;
+        var go = gameObject.Scene!.Instantiate(shopUIButton, ui);
+        shopButton = go.GetComponentInChildren<Button>(true)
+            ?? throw new InvalidOperationException($"The shop button template \"{shopUIButton.name}\" has no button");
+        shopButton.onClick.AddListener(OpenShopScreen);
+    }
+
+    void OpenShopScreen()
+    {
+        if (activeUiController.Alive()) return;
+        if (shopUIPrefab == null) throw new InvalidOperationException("The shop has no screen template (shopUIPrefab) to open");
+        this.audioManager().PlaySfx("Button", 0.8f, false, 0.5f);
+        var go = gameObject.Scene!.Instantiate(shopUIPrefab, this.uiManager().transform);
+        activeUiController = go.GetComponent<ShopUIController>()
+            ?? throw new InvalidOperationException($"The shop screen template \"{shopUIPrefab.name}\" has no ShopUIController");
+    }
+
+    void LoadSavedItems()
+    {
+        var owned = Prefs.GetSavedItems();
+        if (owned.Count == 0)
+        {
+            owned = new List<ShopItem>(CharEquipment.BASIC_ITEMS);
+            Prefs.SaveItems(owned);
+        }
+        foreach (var type in ItemTypes)
+            foreach (var entry in GetAvailableItemsFor(type)!)
+                entry.itemUnlocked = owned.Contains(new ShopItem(entry.itemUID, type));
     }
 
     public GameAvailableItem[]? GetAvailableItemsFor(ItemType type) => type switch
@@ -57,7 +128,17 @@ public partial class ShopManager : Behaviour
         _ => null,
     };
 
-    public GameAvailableItem? GetItemInfo(ShopItem? item) => null;
+    /// <summary>The catalogue entry of an item. Every item the game can store or ask for has
+    /// one; an item without is a broken catalogue or save, reported by name.</summary>
+    public GameAvailableItem? GetItemInfo(ShopItem? item)
+    {
+        if (item == null) return null;
+        var list = GetAvailableItemsFor(item.itemType);
+        if (list != null)
+            foreach (var entry in list)
+                if (entry.itemUID == item.uid) return entry;
+        throw new KeyNotFoundException($"The shop catalogue has no {item.itemType} with uid {item.uid}");
+    }
 
     public Sprite? GetItemIcon(ShopItem? item) => GetItemInfo(item)?.itemIcon;
 
@@ -67,9 +148,65 @@ public partial class ShopManager : Behaviour
 
     public ItemType? GetActiveShopType() => activeUiController.Alive() ? activeUiController!.activeTab : null;
 
-    public void ShopItemClicked(ShopItem item) { }
+    static CharEquipment Equipment => (RootManager.gameplayManager.player
+        ?? throw new InvalidOperationException("Items are worn by the player character, and there is none between levels")).equipment;
 
-    public void TryBuyItem(ShopItem item) { }
+    public void ShopItemClicked(ShopItem item)
+    {
+        var entry = GetItemInfo(item)!;
+        if (!entry.itemUnlocked)
+        {
+            if (entry.itemSource == ItemSource.Rewarded)
+            {
+                var ads = this.adManager();
+                ads.currentShopItem = item;
+                ads.ShowRewardedWith(RewardedContext.ShopUnlock, true);
+            }
+            else TryBuyItem(item);
+            return;
+        }
+        WearAndRefresh(item);
+    }
 
-    public void ItemBought(ShopItem item, bool isUnlockedExternally) { }
+    public void TryBuyItem(ShopItem item)
+    {
+        int balance = Prefs.coins;
+        int price = GetItemInfo(item)!.itemPrice;
+        if (balance < price)
+        {
+            this.uiManager().TriggerShopCellNegativity(item);
+            return;
+        }
+        Prefs.UpdateCoins(balance - price);
+        ItemBought(item, false);
+    }
+
+    public void ItemBought(ShopItem item, bool isUnlockedExternally)
+    {
+        var owned = Prefs.GetSavedItems();
+        owned.Add(new ShopItem(item.uid, item.itemType));
+        Prefs.SaveItems(owned);
+        GetItemInfo(item)!.itemUnlocked = true;
+
+        WearAndRefresh(item);
+
+        var ui = this.uiManager();
+        ui.UpdateCoinText(Prefs.coins);
+        this.audioManager().PlaySfx("ShopBought", 1f, false, 0.5f);
+        if (activeUiController.Alive()) activeUiController!.CountCoinsTo(Prefs.coins);
+
+        var ads = this.adManager();
+        if (item.Equals(ads.currentUnlockItem)) ads.IterateCurrentUnlockItem(isUnlockedExternally);
+    }
+
+    /// <summary>Wears the item and redraws its cell and the cell of what it replaced.</summary>
+    void WearAndRefresh(ShopItem item)
+    {
+        var equipment = Equipment;
+        var previous = equipment.GetEquippedItemFor(GetActiveShopType() ?? ItemType.Hat);
+        equipment.EquipItem(item);
+        var ui = this.uiManager();
+        ui.UpdateSingleShopCell(item);
+        if (previous != null) ui.UpdateSingleShopCell(previous);
+    }
 }

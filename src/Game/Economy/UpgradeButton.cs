@@ -1,16 +1,53 @@
+using System.Globalization;
+
 namespace Spinslice.Game;
 
 /// <summary>One button of the upgrade panel: caption, price and level, and its press effects.</summary>
 public partial class UpgradeButton : Behaviour
 {
+    const float FLASH_DURATION = 0.2f;
+
     public RichLabel? upgradeText;
     public RichLabel? priceText;
     public RichLabel? levelText;
     public Image? bgColor;
 
-    public void UpdateButtonTexts(int price, int level) { }
+    public void UpdateButtonTexts(int price, int level)
+    {
+        Pop(priceText, 1.25f);
+        Pop(levelText, 1.1f);
+        if (priceText != null)
+            priceText.text = level < UpgradeController.MAX_UPGRADE_LEVEL ? string.Format(CultureInfo.InvariantCulture, "{0}$", price) : "MAX";
+        if (levelText != null) levelText.text = string.Format(CultureInfo.InvariantCulture, "LEVEL <bounce>{0}</bounce>", level);
+    }
 
-    public void UpgradeSuccessButtonEffect() { }
+    static void Pop(RichLabel? label, float from)
+    {
+        if (label == null) return;
+        label.transform.localScale = new Vector3(from, from, from);
+        label.transform.TweenScale(1f, FLASH_DURATION);
+    }
 
-    public void UpgradeFailedButtonEffect() { }
+    public void UpgradeSuccessButtonEffect()
+    {
+        transform.localScale = new Vector3(1.1f, 1.1f, 1.1f);
+        transform.TweenScale(1f, FLASH_DURATION);
+        Flash(Color.green);
+        this.audioManager().PlaySfx("Upgraded", 1f, false, 0.5f);
+    }
+
+    public void UpgradeFailedButtonEffect()
+    {
+        transform.TweenShakeRotation(0.15f, 10f, 2f, 15f, true);
+        Flash(Color.red);
+        this.audioManager().PlaySfx("Error", 1f, false, 0.5f);
+    }
+
+    void Flash(Color from)
+    {
+        if (bgColor == null) return;
+        Tweens.Kill(bgColor);
+        bgColor.color = from;
+        bgColor.TweenColor(Color.white, FLASH_DURATION);
+    }
 }

@@ -5,6 +5,8 @@ public partial class UpgradeController : Behaviour
 {
     public const int INITIAL_UPGRADE_PRICE = 10;
     public const int EXTRA_UPGRADE_PRICE_EACH_LEVEL = 8;
+    /// <summary>Levels run from 1 to this; there is nothing to buy at the top.</summary>
+    public const int MAX_UPGRADE_LEVEL = 10;
 
     public RichLabel? upgradesText;
     public UpgradeButton? speedUpgrade;
@@ -14,9 +16,58 @@ public partial class UpgradeController : Behaviour
     public bool active;
     public bool loading;
 
-    public void OpenUi() { }
+    static readonly UpgradeType[] AllTypes = { UpgradeType.Acceleration, UpgradeType.MaxSpeed, UpgradeType.Scale };
 
-    public void CloseUi() { }
+    public override void Start() => InitButtonsDictionary();
+
+    void InitButtonsDictionary()
+    {
+        if (accelerationUpgrade != null) upgradeButtonByType[UpgradeType.Acceleration] = accelerationUpgrade;
+        if (speedUpgrade != null) upgradeButtonByType[UpgradeType.MaxSpeed] = speedUpgrade;
+        if (sizeUpgrade != null) upgradeButtonByType[UpgradeType.Scale] = sizeUpgrade;
+    }
+
+    public void OpenUi()
+    {
+        if (active || loading) return;
+        active = loading = true;
+        foreach (var type in AllTypes) UpdateUpgradeUI(type);
+        if (upgradesText != null)
+        {
+            upgradesText.color = upgradesText.color.WithAlpha(0f);
+            upgradesText.TweenFade(1f, 0.7f);
+        }
+        PopIn(speedUpgrade, 0f, null);
+        PopIn(sizeUpgrade, 0.1f, null);
+        PopIn(accelerationUpgrade, 0.2f, () => loading = false);
+    }
+
+    static void PopIn(UpgradeButton? button, float delay, Action? done)
+    {
+        if (button == null) { done?.Invoke(); return; }
+        Tweens.Kill(button.transform);
+        button.transform.localScale = Vector3.Zero;
+        var t = button.transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce).SetDelay(delay);
+        if (done != null) t.OnComplete(done);
+    }
+
+    public void CloseUi()
+    {
+        if (!active || loading) return;
+        loading = true;
+        upgradesText?.TweenFade(0f, 0.35f);
+        PopOut(speedUpgrade, 0f, null);
+        PopOut(sizeUpgrade, 0.05f, null);
+        PopOut(accelerationUpgrade, 0.1f, () => active = loading = false);
+    }
+
+    static void PopOut(UpgradeButton? button, float delay, Action? done)
+    {
+        if (button == null) { done?.Invoke(); return; }
+        Tweens.Kill(button.transform);
+        var t = button.transform.TweenScale(0f, 0.25f).SetEase(Ease.InBounce).SetDelay(delay);
+        if (done != null) t.OnComplete(done);
+    }
 
     public void SpeedUpgradeButtonOnClick() => TryUpgrade(UpgradeType.MaxSpeed);
 
@@ -24,13 +75,62 @@ public partial class UpgradeController : Behaviour
 
     public void AccelerationUpgradeButtonOnClick() => TryUpgrade(UpgradeType.Acceleration);
 
-    public void TryUpgrade(UpgradeType type) { }
+    public void TryUpgrade(UpgradeType type)
+    {
+        var (level, price) = GetUpgradeLevelAndPrice(type);
+        var prefs = PlayerPreferences.Instance;
+        bool success = level < MAX_UPGRADE_LEVEL && prefs.GetCoins() >= price;
+        if (success)
+        {
+            var player = CurrentPlayer;
+            switch (type)
+            {
+                case UpgradeType.Scale: player.interactor.scaleLevel++; player.interactor.ProcessScaleUpgrade(); break;
+                case UpgradeType.MaxSpeed: player.fan.maxSpeedLevel++; player.fan.ProcessMaxSpeedUpgrade(); break;
+                case UpgradeType.Acceleration: player.fan.accelerationLevel++; player.fan.ProcessAccelerationUpgrade(); break;
+                default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not an upgrade");
+            }
+            prefs.ConsumeCoin(price);
+            this.uiManager().UpdateCoinText(prefs.GetCoins());
+            UpgradeCompleted();
+            UpdateUpgradeUI(type);
+        }
+        ApplyEffectOnUpgradeLevelUI(type, success);
+    }
 
-    public (int level, int price) GetUpgradeLevelAndPrice(UpgradeType type) => (1, INITIAL_UPGRADE_PRICE);
+    /// <summary>The upgrade's current level and the price of the next one (8 × level + 2).</summary>
+    public (int level, int price) GetUpgradeLevelAndPrice(UpgradeType type)
+    {
+        var player = CurrentPlayer;
+        int level = type switch
+        {
+            UpgradeType.Acceleration => player.fan.accelerationLevel,
+            UpgradeType.MaxSpeed => player.fan.maxSpeedLevel,
+            UpgradeType.Scale => player.interactor.scaleLevel,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not an upgrade"),
+        };
+        return (level, INITIAL_UPGRADE_PRICE + (level - 1) * EXTRA_UPGRADE_PRICE_EACH_LEVEL);
+    }
 
-    public void UpdateUpgradeUI(UpgradeType type) { }
+    public void UpdateUpgradeUI(UpgradeType type)
+    {
+        var (level, price) = GetUpgradeLevelAndPrice(type);
+        if (upgradeButtonByType.TryGetValue(type, out var button)) button.UpdateButtonTexts(price, level);
+    }
 
-    public void ApplyEffectOnUpgradeLevelUI(UpgradeType type, bool isSuccess) { }
+    public void ApplyEffectOnUpgradeLevelUI(UpgradeType type, bool isSuccess)
+    {
+        if (!upgradeButtonByType.TryGetValue(type, out var button)) return;
+        if (isSuccess) button.UpgradeSuccessButtonEffect();
+        else button.UpgradeFailedButtonEffect();
+    }
 
-    public void UpgradeCompleted() { }
+    Player CurrentPlayer => this.gameplayManager().player
+        ?? throw new InvalidOperationException("Upgrade levels live on the player character, and there is none between levels");
+
+    public void UpgradeCompleted()
+    {
+        var player = CurrentPlayer;
+        PlayerPreferences.Instance.SaveUpgradeStatus(new SaveUpgradeStatus(player.fan.accelerationLevel, player.fan.maxSpeedLevel, player.interactor.scaleLevel));
+    }
 }

@@ -74,9 +74,10 @@ public class InteractionTests : IDisposable
         panel.active = true;
         panel.loading = false;
 
-        w.fan.transform.position = new Vector3(0f, 0.35f, 4f); // exactly 2: close
-        w.run.Step();
-        w.run.StepSeconds(0.4f);
+        // Exactly 2: close. The fan is held there: the canvas's real panel takes its time to
+        // close, and a fan drifting back inside two units would rightly open it again.
+        var atTwo = new Vector3(0f, 0.35f, 4f);
+        w.run.Step(1 + (int)MathF.Ceiling(0.4f / w.run.frameTime), _ => w.fan.transform.position = atTwo);
         Assert.False(panel.gameObject.activeSelf);
         Assert.NotNull(zone);
     }

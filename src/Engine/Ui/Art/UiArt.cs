@@ -82,8 +82,12 @@ public static class UiArt
     /// <summary>The picture at a path, painted on first use; null for paths that are not ours.</summary>
     public static Sprite? Get(string path)
     {
-        if (!painters.TryGetValue(path, out var paint)) return null;
-        lock (gate) if (painted.TryGetValue(path, out var done)) return done;
+        Func<Sprite>? paint;
+        lock (gate)
+        {
+            if (!painters.TryGetValue(path, out paint)) return null;
+            if (painted.TryGetValue(path, out var done)) return done;
+        }
         var s = paint();
         s.resourcePath = path;
         lock (gate) return painted.TryAdd(path, s) ? s : painted[path];
@@ -98,6 +102,14 @@ public static class UiArt
         Parallel.ForEach(paths, p => Get(p));
         foreach (var p in paths)
             if (!Resources.IsRegistered(p)) Resources.Register(p, Get(p)!);
+    }
+
+    /// <summary>Adds a picture painted by other code (the game's item icons) under a path of its
+    /// own, painted on first use like the rest. A path already taken is a fault of the caller.</summary>
+    public static void AddPainter(string path, Func<Sprite> paint)
+    {
+        lock (gate)
+            if (!painters.TryAdd(path, paint)) throw new ArgumentException($"A picture is already painted under \"{path}\"", nameof(path));
     }
 
 #pragma warning disable CA2255 // The engine is the application's runtime: its loaders must exist before any content is read.
