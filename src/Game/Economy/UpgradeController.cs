@@ -114,8 +114,9 @@ public partial class UpgradeController : Behaviour
 
     public void UpdateUpgradeUI(UpgradeType type)
     {
+        if (!upgradeButtonByType.TryGetValue(type, out var button)) return;
         var (level, price) = GetUpgradeLevelAndPrice(type);
-        if (upgradeButtonByType.TryGetValue(type, out var button)) button.UpdateButtonTexts(price, level);
+        button.UpdateButtonTexts(price, level);
     }
 
     public void ApplyEffectOnUpgradeLevelUI(UpgradeType type, bool isSuccess)
