@@ -7,6 +7,8 @@ public partial class UpgradeController : Behaviour
     public const int EXTRA_UPGRADE_PRICE_EACH_LEVEL = 8;
     /// <summary>Levels run from 1 to this; there is nothing to buy at the top.</summary>
     public const int MAX_UPGRADE_LEVEL = 10;
+    /// <summary>The last button pops in 0.2 s late over 0.5 s; the last one out leaves 0.1 s late over 0.25 s.</summary>
+    const float OPEN_DURATION = 0.7f, CLOSE_DURATION = 0.35f;
 
     public RichLabel? upgradesText;
     public UpgradeButton? speedUpgrade;
@@ -37,18 +39,26 @@ public partial class UpgradeController : Behaviour
             upgradesText.color = upgradesText.color.WithAlpha(0f);
             upgradesText.TweenFade(1f, 0.7f);
         }
-        PopIn(speedUpgrade, 0f, null);
-        PopIn(sizeUpgrade, 0.1f, null);
-        PopIn(accelerationUpgrade, 0.2f, () => loading = false);
+        PopIn(speedUpgrade, 0f);
+        PopIn(sizeUpgrade, 0.1f);
+        PopIn(accelerationUpgrade, 0.2f);
+        AfterAnimation(OPEN_DURATION, () => loading = false);
     }
 
-    static void PopIn(UpgradeButton? button, float delay, Action? done)
+    static void PopIn(UpgradeButton? button, float delay)
     {
-        if (button == null) { done?.Invoke(); return; }
+        if (button == null) return;
         Tweens.Kill(button.transform);
         button.transform.localScale = Vector3.Zero;
-        var t = button.transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce).SetDelay(delay);
-        if (done != null) t.OnComplete(done);
+        button.transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBounce).SetDelay(delay);
+    }
+
+    /// <summary>The panel's state follows the animation's length, not the buttons' tweens, so
+    /// it keeps the same time whichever buttons the panel has.</summary>
+    void AfterAnimation(float seconds, Action done)
+    {
+        Tweens.Kill(this);
+        Tweens.Float(0f, 1f, seconds, static _ => { }).SetTarget(this).SetEase(Ease.Linear).OnComplete(done);
     }
 
     public void CloseUi()
@@ -56,17 +66,17 @@ public partial class UpgradeController : Behaviour
         if (!active || loading) return;
         loading = true;
         upgradesText?.TweenFade(0f, 0.35f);
-        PopOut(speedUpgrade, 0f, null);
-        PopOut(sizeUpgrade, 0.05f, null);
-        PopOut(accelerationUpgrade, 0.1f, () => active = loading = false);
+        PopOut(speedUpgrade, 0f);
+        PopOut(sizeUpgrade, 0.05f);
+        PopOut(accelerationUpgrade, 0.1f);
+        AfterAnimation(CLOSE_DURATION, () => active = loading = false);
     }
 
-    static void PopOut(UpgradeButton? button, float delay, Action? done)
+    static void PopOut(UpgradeButton? button, float delay)
     {
-        if (button == null) { done?.Invoke(); return; }
+        if (button == null) return;
         Tweens.Kill(button.transform);
-        var t = button.transform.TweenScale(0f, 0.25f).SetEase(Ease.InBounce).SetDelay(delay);
-        if (done != null) t.OnComplete(done);
+        button.transform.TweenScale(0f, 0.25f).SetEase(Ease.InBounce).SetDelay(delay);
     }
 
     public void SpeedUpgradeButtonOnClick() => TryUpgrade(UpgradeType.MaxSpeed);
