@@ -64,6 +64,11 @@ internal sealed unsafe class WorldQuads
         if (r.flipY) (v0, v1) = (v1, v0);
         var m = r.transform.localToWorldMatrix;
         Rlgl.SetTexture(textures.Get(tex).Id);
+        if (RadialSprite.Wants(r))
+        {
+            RadialSprite.Draw(r, textures.Get(tex).Id, m, x0, y0, x1, y1, u0, v0, u1, v1);
+            return;
+        }
         Rlgl.Begin(DrawMode.Quads);
         Tint(r.color);
         Quad(m, new Vector3(x0, y0, 0), new Vector3(x1, y1, 0), u0, v0, u1, v1);

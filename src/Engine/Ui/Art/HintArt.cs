@@ -2,10 +2,25 @@ namespace Spinslice.Engine;
 
 using static ArtColors;
 
-/// <summary>The track of the four-way drag hint: a figure of eight, the very curve the hint's
-/// finger follows, as a soft white band with a dashed centre line.</summary>
+/// <summary>Pictures of hints: the track of the four-way drag hint (a figure of eight, the very
+/// curve the hint's finger follows, as a soft white band with a dashed centre line) and the
+/// progress ring shown over the character.</summary>
 internal static class HintArt
 {
+    /// <summary>The progress ring's world size at scale 1, in units: shown at a quarter of it.</summary>
+    public const float ProgressRingWorldSize = 4.4f;
+
+    /// <summary>A thick white ring with a dark rim, for radial progress in the world.</summary>
+    public static Sprite ProgressRing()
+    {
+        var c = new ArtCanvas(128, 128);
+        var ring = new Arc(64, 64, 50, 11f);
+        c.Fill(ring.Grow(4f), Ink);
+        c.Fill(ring, White);
+        var tex = c.ToTexture("ProgressRing");
+        return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), tex.width / ProgressRingWorldSize);
+    }
+
     /// <summary>Where the finger's own local origin sits in the picture (design units), so the
     /// picture can be placed with its lower-left corner at minus this.</summary>
     public static readonly Vector2 Origin = new(85f, 125f);

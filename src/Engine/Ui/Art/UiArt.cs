@@ -49,6 +49,7 @@ public static class UiArt
         ["Sprites/Hand"] = IconArt.Hand,
         ["Sprites/Arrow"] = IconArt.Arrow,
         ["Sprites/Infinity"] = HintArt.Infinity,
+        ["Sprites/ProgressRing"] = HintArt.ProgressRing,
         ["Sprites/SoundOn"] = IconArt.SoundOn,
         ["Sprites/SoundOff"] = IconArt.SoundOff,
         ["Sprites/VibrationOn"] = IconArt.VibrationOn,
