@@ -47,6 +47,12 @@ public sealed class ShowcaseScreenshotTests
             int bx = (int)(expected.play.x + expected.play.width * 0.12f), by = height - 1 - (int)expected.play.center.Y;
             Assert.True(Near(img, bx, by, 2, green), $"the play button should show {Hex(green)} at ({bx}, {by}), found {img[bx, by]}");
             Assert.InRange(expected.play.center.X, width * 0.3f, width * 0.45f);
+
+            // The countdown ring round the coin is drawn only along its arc (250° clockwise from
+            // twelve o'clock): gold to the coin's right, none up to its left.
+            var (ringCentre, ringRadius) = expected.ring;
+            int shown = GoldInSector(img, ringCentre, ringRadius, 90f), cut = GoldInSector(img, ringCentre, ringRadius, 305f);
+            Assert.True(shown > 40 && cut * 4 < shown, $"ring arc: {shown} gold pixels where it is drawn, {cut} where it is cut off");
             Assert.InRange(expected.play.center.Y, height * 0.04f, height * 0.1f);
             Assert.Contains("Screenshot saved", run.stderr);
         }
@@ -60,7 +66,7 @@ public sealed class ShowcaseScreenshotTests
     /// <summary>Each hardness block's lit, shaded and outline colour and the screen point
     /// (pixels, y up) of its top face's middle, and the play button's screen rectangle, after
     /// the same frames headless.</summary>
-    static (List<(string name, (Color lit, Color dim, Color outline) colours, Vector3 centre)> blocks, Rect play) Expected(int width, int height)
+    static (List<(string name, (Color lit, Color dim, Color outline) colours, Vector3 centre)> blocks, Rect play, (Vector2, float) ring) Expected(int width, int height)
     {
         using var runner = new HeadlessRunner(width, height);
         SceneLoader.Load(runner.Scene, "Scenes/Showcase");
@@ -77,7 +83,11 @@ public sealed class ShowcaseScreenshotTests
             list.Add((go.name, (m.GetColor("_BaseColor"), m.GetColor("_ColorDimCurve"), m.GetColor("_OutlineColor")), camera.WorldToScreenPoint(topMiddle)));
         }
         var play = runner.Scene.Find("Canvas")!.transform.Find("Play")!.GetComponent<RectTransform>()!.worldRect;
-        return (list, play);
+        var ring = runner.Scene.Find("Coin")!.transform.Find("Countdown")!;
+        var sprite = ring.GetComponent<SpriteRenderer>()!;
+        var centre = camera.WorldToScreenPoint(ring.position);
+        var rim = camera.WorldToScreenPoint(ring.position + camera.transform.right * (sprite.size.X * 0.5f * ring.lossyScale.X));
+        return (list, play, (new Vector2(centre.X, height - 1 - centre.Y), Vector2.Distance(new(centre.X, centre.Y), new(rim.X, rim.Y))));
     }
 
     static bool Near(PngImage img, int cx, int cy, int radius, params Color[] any)
@@ -87,6 +97,22 @@ public sealed class ShowcaseScreenshotTests
                 foreach (var c in any)
                     if (Matches(img[x, y], c)) return true;
         return false;
+    }
+
+    /// <summary>Pixels of the ring's gold within 20° of a clock angle (degrees clockwise from
+    /// twelve) around an image point, out to the ring's radius.</summary>
+    static int GoldInSector(PngImage img, Vector2 centre, float radius, float clockDegrees)
+    {
+        var gold = Rgb("#FFC83D");
+        int n = 0;
+        for (float a = clockDegrees - 20f; a <= clockDegrees + 20f; a += 2f)
+            for (float r = radius * 0.3f; r <= radius; r += 1f)
+            {
+                float rad = a * MathF.PI / 180f;
+                int x = (int)(centre.X + MathF.Sin(rad) * r), y = (int)(centre.Y - MathF.Cos(rad) * r);
+                if (x >= 0 && y >= 0 && x < img.width && y < img.height && Matches(img[x, y], gold)) n++;
+            }
+        return n;
     }
 
     static int Count(PngImage img, params Color[] any)

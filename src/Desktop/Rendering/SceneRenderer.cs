@@ -323,6 +323,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         textures.Dispose();
         programs.Dispose();
         text.Dispose();
+        quads.Dispose();
         Rlgl.UnloadVertexArray(skyVao);
     }
 }

@@ -11,7 +11,9 @@ namespace Spinslice.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldText : IDisposable
 {
-    const string Vertex = """
+    /// <summary>Positions through rlgl's matrix, texture coordinates and colours passed on; shared by
+    /// the other flat-quad programs.</summary>
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
