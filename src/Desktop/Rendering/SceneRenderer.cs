@@ -323,7 +323,6 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         textures.Dispose();
         programs.Dispose();
         text.Dispose();
-        quads.Dispose();
         Rlgl.UnloadVertexArray(skyVao);
     }
 }

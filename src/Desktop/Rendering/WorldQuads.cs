@@ -11,13 +11,12 @@ namespace Spinslice.Desktop.Rendering;
 /// billboard particles. Vertices are computed here in world space, so one rlgl batch carries
 /// many objects until the texture changes.
 /// </summary>
-internal sealed unsafe class WorldQuads : IDisposable
+internal sealed unsafe class WorldQuads
 {
     readonly TextureCache textures;
     readonly Engine.Texture2D disc;
     Matrix4x4 savedProjection, savedModelView;
     Vector3 cameraRight, cameraUp;
-    RadialFillShader? radialFill;
 
     public WorldQuads(TextureCache textures)
     {
@@ -40,8 +39,6 @@ internal sealed unsafe class WorldQuads : IDisposable
         cameraRight = Vector3.Transform(Vector3.UnitX, cameraRotation);
         cameraUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
     }
-
-    public void Dispose() => radialFill?.Dispose();
 
     public void End()
     {
@@ -66,14 +63,6 @@ internal sealed unsafe class WorldQuads : IDisposable
         if (r.flipX) (u0, u1) = (u1, u0);
         if (r.flipY) (v0, v1) = (v1, v0);
         var m = r.transform.localToWorldMatrix;
-        var material = r.sharedMaterial;
-        var tint = material == null ? r.color : r.color * material.color;
-        bool radial = material != null && material.shader == RadialFillShader.ShaderName;
-        if (radial)
-        {
-            radialFill ??= new RadialFillShader();
-            radialFill.Begin(u0, v0, u1, v1, material!.HasFloat(RadialFillShader.ArcProperty) ? material.GetFloat(RadialFillShader.ArcProperty) : 360f);
-        }
         Rlgl.SetTexture(textures.Get(tex).Id);
         if (RadialSprite.Wants(r))
         {
@@ -81,10 +70,9 @@ internal sealed unsafe class WorldQuads : IDisposable
             return;
         }
         Rlgl.Begin(DrawMode.Quads);
-        Tint(tint);
+        Tint(r.color);
         Quad(m, new Vector3(x0, y0, 0), new Vector3(x1, y1, 0), u0, v0, u1, v1);
         Rlgl.End();
-        if (radial) radialFill!.End();
     }
 
     public void Particles(ParticleSystem ps)

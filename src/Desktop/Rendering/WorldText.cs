@@ -11,9 +11,7 @@ namespace Spinslice.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldText : IDisposable
 {
-    /// <summary>Positions through rlgl's matrix, texture coordinates and colours passed on; shared by
-    /// the other flat-quad programs.</summary>
-    internal const string Vertex = """
+    const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
