@@ -16,8 +16,13 @@ public sealed class AnimationEventController : Behaviour
     {
         if (!isPlayer) return;
         var foot = animationEvent.intParameter == 1 ? leftF : rightF;
-        if (foot == null) return;
-        var print = Instantiate(this.gameplayManager().prefabs[FOOTPRINT_KEY], foot.transform.position, Quaternion.Identity);
+        if (foot != null) LeavePrint(foot.transform.position);
+    }
+
+    // Apart from FeetTouch so the fade's callback (a closure) is only made when a print is.
+    void LeavePrint(Vector3 at)
+    {
+        var print = Instantiate(this.gameplayManager().prefabs[FOOTPRINT_KEY], at, Quaternion.Identity);
         var look = print.GetComponentInChildren<Renderer>()?.material
             ?? throw new InvalidOperationException($"Footprint template '{print.name}' has no renderer with a material");
         look.TweenColor(FOOTPRINT_FADED, FOOTPRINT_LIFETIME).OnComplete(() => { if (print.Alive()) Destroy(print); });

@@ -126,4 +126,17 @@ public class EnemyTests : IDisposable
         Assert.False(e.isActive);
         Assert.Empty(off.gm.activeEnemies);
     }
+
+    [Fact]
+    public void Ten_chasing_enemies_allocate_nothing_per_frame()
+    {
+        for (int i = 0; i < 10; i++) w.Add(ResourcePaths.ENEMY, new Vector3(-9f + 2f * i, 0f, 12f));
+        w.run.Step(10);
+        w.Play();
+        w.run.Step(300);
+        Assert.Equal(10, w.gm.activeEnemies.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.run.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

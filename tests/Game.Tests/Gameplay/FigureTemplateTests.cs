@@ -131,4 +131,20 @@ public class FigureTemplateTests : IDisposable
         Assert.Equal(-1f, Vector3.Dot(label.transform.forward, toCamera), 4);
         Assert.Equal(0f, MathEx.DeltaAngle(45f, spinner.transform.eulerAngles.Y), 3);
     }
+
+    [Fact]
+    public void Animating_figures_allocates_nothing_per_frame()
+    {
+        var states = new[] { "Idle", "Running", "Dance1", "Dance2", "Dance3", "Dance4", "Death1", "Death3" };
+        for (int i = 0; i < 16; i++)
+        {
+            var f = Figure();
+            f.transform.position = new Vector3(i * 2f, 0f, 0f);
+            f.GetComponent<Animator>()!.Play(states[i % states.Length], 0, i / 16f);
+        }
+        run.Step(400);   // long enough for every pool a blink draws on to have grown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(300);   // blinks, loops and foot events (no prints: these are not the player)
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
