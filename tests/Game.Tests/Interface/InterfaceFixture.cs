@@ -5,8 +5,8 @@ namespace Spinslice.Game.Tests.Interface;
 /// <summary>
 /// The interface canvas from its real template, headless, with the managers it talks to. The
 /// session, shop and advertisement managers stay dormant (registered, never brought live) so
-/// the interface can be driven without level content; audio, deferred calls and level
-/// progression are the real ones. Preferences live in a store of the test's own.
+/// the interface can be driven without a level in play; audio, deferred calls, cameras and
+/// level progression are the real ones. Preferences live in a store of the test's own.
 /// </summary>
 public sealed class InterfaceFixture : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class InterfaceFixture : IDisposable
     public readonly Camera camera;
 
     public InterfaceFixture(int width = 540, int height = 960, Action<GameSettings>? configure = null, Action<GUIManager>? beforeLive = null,
-        string? dataDir = null, Action<ScreenState>? screen = null)
+        string? dataDir = null, Action<ScreenState>? screen = null, bool liveSession = false)
     {
         ownsDir = dataDir == null;
         dir = dataDir ?? Directory.CreateTempSubdirectory("spinslice-ui-").FullName;
@@ -38,11 +38,23 @@ public sealed class InterfaceFixture : IDisposable
 
         var dormant = new GameObject("Dormant managers");
         dormant.SetActive(false);
-        session = dormant.AddComponent<GameplayManager>();
+        // A live session loads its templates and builds the stored level with the player, as the game does.
+        var sessionObject = liveSession ? new GameObject("Session") : dormant;
+        sessionObject.SetActive(false);
+        session = sessionObject.AddComponent<GameplayManager>();
         session.GameSettings = settings;
         RootManager.gameplayManager = session;
-        RootManager.shopManager = dormant.AddComponent<ShopManager>();
-        RootManager.adManager = dormant.AddComponent<BestAdManager>();
+        if (liveSession)
+        {
+            // The player wears catalogue items, so a live session has the real shop beside it.
+            run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/Shop/ShopManager")!);
+            new GameObject("Ads").AddComponent<BestAdManager>();
+        }
+        else
+        {
+            RootManager.shopManager = dormant.AddComponent<ShopManager>();
+            RootManager.adManager = dormant.AddComponent<BestAdManager>();
+        }
 
         var managers = new GameObject("Managers");
         managers.SetActive(false);
@@ -56,7 +68,9 @@ public sealed class InterfaceFixture : IDisposable
         };
         managers.AddComponent<AnimationManager>();
         managers.AddComponent<LevelManager>();
+        managers.AddComponent<CameraManager>();
         managers.SetActive(true);
+        if (liveSession) sessionObject.SetActive(true);
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0, 9, -7.5f);
