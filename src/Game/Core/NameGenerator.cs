@@ -31,6 +31,10 @@ public sealed class NameGenerator
     /// <summary><paramref name="count"/> different names, formatted, with spaces removed.</summary>
     public string[] GetRandomEnemyNames(int count)
     {
+        // Asking for more different names than the list holds would pick forever.
+        int distinct = names.Distinct(StringComparer.Ordinal).Count();
+        if (count > distinct)
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"The enemy name list holds only {distinct} different names");
         var picked = new List<string>(count);
         while (picked.Count < count)
         {

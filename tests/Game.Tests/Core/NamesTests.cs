@@ -42,6 +42,8 @@ public class NamesTests : IDisposable
         Assert.Equal(3, picked.Length);
         Assert.All(picked, n => Assert.DoesNotContain(' ', n));
         Assert.Equal(new[] { "bo", "cyd", "maxpower" }, picked.Select(n => n.ToLowerInvariant()).OrderBy(n => n));
+        var more = Assert.Throws<ArgumentOutOfRangeException>(() => new NameGenerator(new[] { "bo", "bo", "cy" }).GetRandomEnemyNames(3));
+        Assert.Contains("only 2 different names", more.Message);
     }
 
     [Fact]
