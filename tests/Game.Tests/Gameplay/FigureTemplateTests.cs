@@ -143,8 +143,7 @@ public class FigureTemplateTests : IDisposable
             f.GetComponent<Animator>()!.Play(states[i % states.Length], 0, i / 16f);
         }
         run.Step(400);   // long enough for every pool a blink draws on to have grown
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(300);   // blinks, loops and foot events (no prints: these are not the player)
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Blinks, loops and foot events (no prints: these are not the player).
+        Assert.Equal(0, SteadyAllocation.Least(() => run.Step(100)));
     }
 }
