@@ -8,7 +8,7 @@ internal sealed class MeshUnroller
     Vector3[] hullSum = new Vector3[256];
     float[] hullMinDot = new float[256];
     int[] corner = new int[256];
-    readonly Dictionary<Vector3, int> cornerOf = new();
+    readonly Dictionary<(long, long, long), int> cornerOf = new();
 
     /// <summary>Fills the vertex list and each sub-mesh's range; returns the vertex count.</summary>
     public ReadOnlySpan<GpuVertex> Unroll(Mesh mesh, ref int[] subStart, ref int[] subCount)
@@ -28,13 +28,17 @@ internal sealed class MeshUnroller
         bool hasUv = uv.Length == pos.Length;
         bool hasColors = col.Length == pos.Length;
 
-        // Hull directions: every corner position gathers the normals that meet there.
+        // Hull directions: every corner position gathers the normals that meet there. Copies of
+        // a corner differ by rounding (a cylinder's seam: sin 2π is not 0), so corners are
+        // matched on a grid far finer than the mesh.
         cornerOf.Clear();
         Grow(ref corner, pos.Length);
+        float cell = WeldCell(pos);
         int corners = 0;
         for (int i = 0; i < pos.Length; i++)
         {
-            if (!cornerOf.TryGetValue(pos[i], out int c)) { c = corners++; cornerOf[pos[i]] = c; }
+            var key = ((long)MathF.Round(pos[i].X / cell), (long)MathF.Round(pos[i].Y / cell), (long)MathF.Round(pos[i].Z / cell));
+            if (!cornerOf.TryGetValue(key, out int c)) { c = corners++; cornerOf[key] = c; }
             corner[i] = c;
         }
         Grow(ref hullSum, corners);
@@ -62,7 +66,10 @@ internal sealed class MeshUnroller
                     g.normal = hasNormals ? nrm[v] : fn;
                     g.uv = hasUv ? uv[v] : Vector2.Zero;
                     g.color = hasColors ? Pack(col[v]) : 0xFFFFFFFFu;
-                    hullSum[corner[v]] += g.normal;
+                    // Weighted by the triangle's angle at the corner, so a face counts as much
+                    // however many triangles it is split into.
+                    var (p, q) = k == 0 ? (b, c) : k == 1 ? (c, a) : (a, b);
+                    hullSum[corner[v]] += SafeNormal(g.normal) * CornerAngle(pos[v], pos[p], pos[q]);
                 }
             }
         }
@@ -97,6 +104,24 @@ internal sealed class MeshUnroller
             }
         }
         return vertices.AsSpan(0, n);
+    }
+
+    static float CornerAngle(Vector3 at, Vector3 p, Vector3 q)
+    {
+        var u = p - at; var w = q - at;
+        float lu = u.Length(), lw = w.Length();
+        if (lu < 1e-12f || lw < 1e-12f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(u, w) / (lu * lw), -1f, 1f));
+    }
+
+    /// <summary>The welding grid: a hundred-thousandth of the mesh's largest extent.</summary>
+    static float WeldCell(Vector3[] pos)
+    {
+        if (pos.Length == 0) return 1f;
+        Vector3 lo = pos[0], hi = pos[0];
+        foreach (var p in pos) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        var size = hi - lo;
+        return MathF.Max(MathF.Max(size.X, size.Y), MathF.Max(size.Z, 1e-3f)) * 1e-5f;
     }
 
     static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;

@@ -45,6 +45,8 @@ public class PrimitivesTests : IDisposable
                 int corner = t[i + k];
                 Assert.Equal(1f, n[corner].Length(), 3);
                 Assert.True(Vector3.Dot(n[corner], face) > 0, $"triangle {i / 3} faces against its normals");
+                if (name is "cube" or "hexprism")
+                    Assert.True(Vector3.Dot(n[corner], Vector3.Normalize(face)) > 0.9999f, $"flat triangle {i / 3} has a tilted normal {n[corner]}");
                 var key = (Round(v[corner]), Round(v[t[i + (k + 1) % 3]]));
                 directed[key] = directed.GetValueOrDefault(key) + 1;
             }

@@ -161,7 +161,8 @@ internal static class PrimitiveShapes
         {
             var p = bottom[k]; var q = bottom[(k + 1) % 6];
             var mid = (p + q) * 0.5f;
-            var n = Vector3.Normalize(mid);
+            // The side faces straight out: the bottom ring's height is no part of its normal.
+            var n = Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z));
             var right = (q - p) * 0.5f;
             if (Vector3.Dot(right, Vector3.Cross(n, Vector3.UnitY)) < 0) right = -right;
             b.FlatQuad(mid + new Vector3(0, 0.5f, 0), right, new Vector3(0, 0.5f, 0), n);
