@@ -42,6 +42,7 @@ internal static class DesktopHost
             return 1;
         }
         var driver = AutoplayDriver(o);
+        var summary = new RunSummary(o);
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
@@ -90,6 +91,12 @@ internal static class DesktopHost
                 }
             }
         }
+        catch (Exception e)
+        {
+            // Reported in the summary's error count rather than lost with the process.
+            Debug.LogException(e);
+            ok = false;
+        }
         finally
         {
             AudioOutput.Close();
@@ -100,13 +107,14 @@ internal static class DesktopHost
             Raylib.CloseWindow();
         }
         Debug.Log($"Stopped after {frame} frames");
+        summary.Print(frame);
         return ok ? 0 : 1;
     }
 
     public static IInputDriver? AutoplayDriver(HostOptions o)
     {
         if (!o.autoplay) return null;
-        if (InputDrivers.Autoplay == null) Debug.Log("--autoplay: no autoplay driver is registered yet; running without one");
+        if (InputDrivers.Autoplay == null) Debug.LogWarning("--autoplay: no autoplay driver is registered; running without one");
         return InputDrivers.Autoplay;
     }
 }

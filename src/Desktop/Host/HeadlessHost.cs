@@ -18,34 +18,46 @@ internal static class HeadlessHost
             return 1;
         }
         var driver = DesktopHost.AutoplayDriver(o);
+        var summary = new RunSummary(o);
         AudioOutput.Open(scene, useDevice: false);
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        while (!stop && (o.frames == null || frame < o.frames))
+        bool ok = true;
+        try
         {
-            driver?.BeforeFrame(scene);
-            float dt;
-            if (o.fixedDt) dt = 1f / 60f;
-            else
+            while (!stop && (o.frames == null || frame < o.frames))
             {
-                // Real time, paced to about 60 frames a second.
-                double now = clock.Elapsed.TotalSeconds;
-                double wait = last + 1.0 / 60.0 - now;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
+                driver?.BeforeFrame(scene);
+                float dt;
+                if (o.fixedDt) dt = 1f / 60f;
+                else
+                {
+                    // Real time, paced to about 60 frames a second.
+                    double now = clock.Elapsed.TotalSeconds;
+                    double wait = last + 1.0 / 60.0 - now;
+                    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    now = clock.Elapsed.TotalSeconds;
+                    dt = (float)(now - last);
+                    last = now;
+                }
+                scene.Step(dt);
+                AudioOutput.Pump(scene);
+                frame++;
             }
-            scene.Step(dt);
-            AudioOutput.Pump(scene);
-            frame++;
+        }
+        catch (Exception e)
+        {
+            // Reported in the summary's error count rather than lost with the process.
+            Debug.LogException(e);
+            ok = false;
         }
         AudioOutput.Close();
         scene.Clear();
         Debug.Log($"Stopped after {frame} frames");
-        return 0;
+        summary.Print(frame);
+        return ok ? 0 : 1;
     }
 }

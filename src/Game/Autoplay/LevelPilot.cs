@@ -1,0 +1,408 @@
+namespace Spinslice.Game.Autoplay;
+
+/// <summary>What the pilot is after.</summary>
+public enum GoalKind { None, Cut, SpinUp, Push, Coin, Upgrade, Gate, Finish }
+
+/// <summary>What the pilot wants the finger to do this frame.</summary>
+public enum Act { Stop, Steer, Tap, Switch }
+
+public struct Intent
+{
+    public Act act;
+    /// <summary>For <see cref="Act.Steer"/>: the world point to head for.</summary>
+    public Vector3 toward;
+    /// <summary>For <see cref="Act.Tap"/>: the button to press.</summary>
+    public Button? button;
+
+    public static Intent Stop => new() { act = Act.Stop };
+    public static Intent SteerTo(Vector3 p) => new() { act = Act.Steer, toward = p };
+    public static Intent Press(Button b) => new() { act = Act.Tap, button = b };
+    public static Intent SwitchBody => new() { act = Act.Switch };
+}
+
+/// <summary>
+/// Plays one level the way a person would, deciding from what is on screen: cut what the
+/// blade can cut (waiting for it to spin up in front of harder objects, going round objects
+/// it cannot cut yet), shove loose parts into the converter with the pusher when that pays,
+/// pick up coins, buy upgrades at the upgrade pad, and head for the gate once it opens (or a
+/// finish line), all while keeping off traps and edges. It only chooses where to steer and
+/// what to press; <see cref="AutoplayDriver"/> turns that into pointer input.
+/// </summary>
+public sealed class LevelPilot
+{
+    /// <summary>Frames between fresh decisions while a goal is going well.</summary>
+    const int DECIDE_EVERY = 15;
+    /// <summary>A goal whose distance has not shrunk by this much for this long is given up.</summary>
+    const float PROGRESS_STEP = 0.3f;
+    const int STUCK_FRAMES = 150;
+    /// <summary>Seconds of shoving after the gate opens, when the parts lying about pay.</summary>
+    const float PUSH_AFTER_GATE_SECONDS = 25f;
+    /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
+    const float PATIENCE_SECONDS = 110f;
+    /// <summary>Coins closer than this are picked up on the way.</summary>
+    const float NEAR_COIN = 4f;
+    /// <summary>Parts worth at least this much hardness make a shoving session worth it.</summary>
+    const int WORTHWHILE_HARDNESS = 5;
+    const float BLADE_REACH = 1.25f;
+
+    public readonly LevelMap map = new();
+    public readonly LevelSight sight = new();
+    readonly PathFinder paths;
+    readonly PushPlan push = new();
+    readonly UpgradeBuyer buyer = new();
+    readonly Blacklist blacklist = new();
+
+    GameObject? world;
+    int frame;
+    int pushFrames;
+    int gateOpenFrame = -1;
+
+    public GoalKind goal { get; private set; }
+    GameObject? target;
+    int goalSince;
+    float bestDistance;
+    int lastProgress;
+    /// <summary>The balance the last visit to the upgrade pad ended with; the pad is visited
+    /// again only when there is more to spend.</summary>
+    int coinsAfterUpgrades = -1;
+
+    public LevelPilot() => paths = new PathFinder(map);
+
+    public GameObject? World => world;
+
+    /// <summary>Takes in a newly built level: looks at its ground once and notes its pieces.</summary>
+    public void BeginLevel(GameplayManager gm, GameObject levelWorld)
+    {
+        world = levelWorld;
+        var spawn = gm.player != null ? gm.player.fan.transform.position : gm.GameSettings.playerSpawnPoint;
+        map.Survey(levelWorld, spawn, gm.player?.transform);
+        sight.Learn(gm, levelWorld);
+        frame = 0;
+        pushFrames = 0;
+        gateOpenFrame = -1;
+        coinsAfterUpgrades = -1;
+        blacklist.Clear();
+        push.Clear();
+        SetGoal(GoalKind.None, null);
+    }
+
+    /// <summary>One frame of play: what the finger should do.</summary>
+    public Intent Fly(Scene scene, GameplayManager gm, GUIManager ui)
+    {
+        frame++;
+        var player = gm.player;
+        if (player == null || world == null) return Intent.Stop;
+        var movement = player.movement;
+        var body = ActiveBody(player).position;
+        // Fallen off: the game puts the body back; there is nothing to steer meanwhile.
+        if (body.Y < map.floorHeight - 2f) return Intent.Stop;
+        if (sight.GateOpen && gateOpenFrame < 0) gateOpenFrame = frame;
+
+        if (goal == GoalKind.None || frame % DECIDE_EVERY == 0 || !GoalStillValid()) Decide(gm, player, body);
+        if (goal == GoalKind.None) return Intent.Stop;
+
+        bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
+        bool wantPusher = goal == GoalKind.Push;
+        if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Intent.SwitchBody;
+        if (goal == GoalKind.Push) pushFrames++;
+        if (AutoplayTrace.On && frame % 60 == 0)
+            AutoplayTrace.Write($"{frame} {goal}: body {body} fan {movement.isFan} spin {player.fan.curSpeed:0.0} cuts {player.fan.cuttableHardness} warning {movement.isWarningActive} parts {sight.parts.Count} gate {sight.GateOpen}");
+
+        switch (goal)
+        {
+            case GoalKind.Upgrade: return Upgrade(scene, ui, player, body);
+            case GoalKind.Push: return Push(body);
+            default:
+                var at = GoalPoint(player, body);
+                Track(at, body);
+                if (goal == GoalKind.None) return Intent.Stop;
+                return SteerFan(gm, player, body, at);
+        }
+    }
+
+    // ───────────────────────── deciding ─────────────────────────
+
+    void Decide(GameplayManager gm, Player player, Vector3 body)
+    {
+        sight.Look(gm, world!, map.floorHeight);
+        float seconds = frame / 60f;
+        var fan = player.fan;
+        int maxCut = Math.Min(GameLayers.MAX_HARDNESS, (int)(fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+        int hardest = 0;
+        foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
+        bool needHarder = hardest > maxCut && !sight.GateOpen;
+        int coins = PlayerPreferences.Instance.coins;
+
+        // A push in progress goes on unless something better is now certain.
+        if (goal == GoalKind.Push && push.Active && !player.movement.isWarningActive && seconds < PATIENCE_SECONDS) return;
+
+        if (player.movement.isWarningActive && sight.parts.Count > 0 && TryPush(body)) return;
+
+        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _))
+        {
+            SetGoal(GoalKind.Upgrade, sight.upgradeZones[0].gameObject);
+            return;
+        }
+        if (TryCoin(body, NEAR_COIN)) return;
+
+        bool outOpen = sight.GateOpen || sight.finishLines.Count > 0;
+        if (seconds > PATIENCE_SECONDS && outOpen) { GoOut(body); return; }
+
+        if (sight.GateOpen)
+        {
+            float sinceOpen = (frame - gateOpenFrame) / 60f;
+            if (sinceOpen < PUSH_AFTER_GATE_SECONDS && PartsWorthPushing() && TryPush(body)) return;
+            if (TryCoin(body, 25f)) return;
+            if (TryCut(player, body, maxCut, onlyNear: 6f)) return;
+            GoOut(body);
+            return;
+        }
+        if (TryCut(player, body, maxCut, onlyNear: float.MaxValue)) return;
+        // Nothing the blade can cut: earn coins for the upgrade that will cut the rest.
+        if (PartsWorthPushing() && TryPush(body)) return;
+        if (TryCoin(body, float.MaxValue)) return;
+        if (sight.parts.Count > 0 && TryPush(body)) return;
+        if (outOpen) { GoOut(body); return; }
+        SetGoal(GoalKind.None, null);
+    }
+
+    bool TryCut(Player player, Vector3 body, int maxCut, float onlyNear)
+    {
+        SliceableController? best = null;
+        float bestCost = float.MaxValue;
+        int now = player.fan.cuttableHardness;
+        foreach (var s in sight.uncut)
+        {
+            if (s.hardness > maxCut || blacklist.Contains(s.gameObject, frame)) continue;
+            float d = PushPlan.FlatLength(s.transform.position - body);
+            if (d > onlyNear) continue;
+            // Objects cut now come first; those waiting for more spin cost a little more.
+            float cost = d + (s.hardness > now ? 6f : 0f);
+            if (cost < bestCost) { bestCost = cost; best = s; }
+        }
+        if (best == null) return false;
+        SetGoal(best.hardness > now ? GoalKind.SpinUp : GoalKind.Cut, best.gameObject);
+        return true;
+    }
+
+    bool TryCoin(Vector3 body, float within)
+    {
+        GameObject? best = null;
+        float bestD = within;
+        foreach (var c in sight.coins)
+        {
+            if (blacklist.Contains(c, frame) || map.IsForbiddenAt(c.transform.position)) continue;
+            float d = PushPlan.FlatLength(c.transform.position - body);
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        if (best == null) return false;
+        SetGoal(GoalKind.Coin, best);
+        return true;
+    }
+
+    bool PartsWorthPushing()
+    {
+        if (sight.converters.Count == 0) return false;
+        int sum = 0;
+        foreach (var p in sight.parts) if (!blacklist.Contains(p.part.gameObject, frame)) sum += p.hardness;
+        return sum >= WORTHWHILE_HARDNESS;
+    }
+
+    /// <summary>Starts shoving the part that is cheapest to bring to a converter.</summary>
+    bool TryPush(Vector3 body)
+    {
+        if (sight.converters.Count == 0) return false;
+        float bestCost = float.MaxValue;
+        int bestPart = -1, bestConverter = -1;
+        for (int i = 0; i < sight.parts.Count; i++)
+        {
+            var p = sight.parts[i];
+            if (blacklist.Contains(p.part.gameObject, frame) || !map.IsOpen(p.position)) continue;
+            for (int c = 0; c < sight.converters.Count; c++)
+            {
+                var conv = sight.converters[c];
+                float toIntake = PushPlan.FlatLength(conv.intake - p.position);
+                float cost = PushPlan.FlatLength(p.position - body) + 1.5f * toIntake - 0.5f * p.hardness;
+                if (cost < bestCost) { bestCost = cost; bestPart = i; bestConverter = c; }
+            }
+        }
+        if (bestPart < 0) return false;
+        var part = sight.parts[bestPart];
+        push.Begin(part.part, part.radius, sight.converters[bestConverter], frame);
+        SetGoal(GoalKind.Push, part.part.gameObject);
+        return true;
+    }
+
+    void GoOut(Vector3 body)
+    {
+        if (sight.GateOpen) { SetGoal(GoalKind.Gate, sight.gate); return; }
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var f in sight.finishLines)
+        {
+            if (!f.Alive() || !f.activeInHierarchy) continue;
+            float d = PushPlan.FlatLength(f.transform.position - body);
+            if (d < bestD) { bestD = d; best = f; }
+        }
+        SetGoal(best != null ? GoalKind.Finish : GoalKind.None, best);
+    }
+
+    void SetGoal(GoalKind kind, GameObject? what)
+    {
+        if (kind == goal && what == target) return;
+        goal = kind;
+        target = what;
+        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} goal {kind} {what?.name} at {(what != null ? LevelSight.Centre(what) : default)} coins {PlayerPreferences.Instance.coins}");
+        goalSince = frame;
+        bestDistance = float.MaxValue;
+        lastProgress = frame;
+        if (kind != GoalKind.Push) push.Clear();
+    }
+
+    bool GoalStillValid()
+    {
+        if (goal == GoalKind.None) return false;
+        if (!target.Alive() || !target.activeInHierarchy) return false;
+        return goal switch
+        {
+            GoalKind.Cut or GoalKind.SpinUp => target.CompareTag(Tags.SLICEABLE),
+            GoalKind.Coin => target.name != CharPickups.COLLECTED_COIN_NAME,
+            GoalKind.Push => push.Active,
+            _ => true,
+        };
+    }
+
+    /// <summary>Gives up a goal that is going nowhere, and keeps away from its target a while.</summary>
+    void Track(Vector3 at, Vector3 body)
+    {
+        float d = PushPlan.FlatLength(at - body);
+        if (d < bestDistance - PROGRESS_STEP) { bestDistance = d; lastProgress = frame; }
+        else if (frame - lastProgress > STUCK_FRAMES && goal != GoalKind.SpinUp)
+        {
+            if (target != null) blacklist.Add(target, frame + 600);
+            SetGoal(GoalKind.None, null);
+        }
+    }
+
+    // ───────────────────────── doing ─────────────────────────
+
+    Vector3 GoalPoint(Player player, Vector3 body)
+    {
+        var what = target!;
+        var t = LevelSight.Centre(what);
+        switch (goal)
+        {
+            case GoalKind.SpinUp:
+            {
+                // Wait in front of the object until the blade spins fast enough for it.
+                float r = LevelSight.Radius(what) + BLADE_REACH + 0.8f;
+                var away = PushPlan.Flat(body - t);
+                if (away == Vector3.Zero) away = -Vector3.UnitZ;
+                if (player.fan.cuttableHardness >= what.GetComponent<SliceableController>()!.hardness) goal = GoalKind.Cut;
+                return t + away * r;
+            }
+            case GoalKind.Gate:
+            {
+                // Into the arch square on: first in front of it on this side, then through.
+                var fwd = PushPlan.Flat(what.transform.forward);
+                if (fwd == Vector3.Zero) return t;
+                float side = MathF.Sign(Vector3.Dot(body - t, fwd));
+                if (side == 0f) side = -1f;
+                var front = t + fwd * side * 2.5f;
+                float lateral = MathF.Abs(Vector3.Dot(body - t, new Vector3(-fwd.Z, 0f, fwd.X)));
+                return lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f ? front : t - fwd * side;
+            }
+            default:
+                return t;
+        }
+    }
+
+    /// <summary>Steering the active body to a point, round what is in the way: objects too hard
+    /// for the blade's spin now stop the fan, so they are walked round.</summary>
+    Intent SteerFan(GameplayManager gm, Player player, Vector3 body, Vector3 at)
+    {
+        if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f) return Intent.Stop;
+        paths.ClearBlocks();
+        if (player.movement.isFan)
+        {
+            int now = player.fan.cuttableHardness;
+            foreach (var s in sight.uncut)
+            {
+                if (s.hardness <= now && goal != GoalKind.SpinUp) continue;
+                if (goal == GoalKind.Cut && s.gameObject == target) continue;
+                paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH);
+            }
+        }
+        if (!paths.NextPoint(body, at, out var next))
+        {
+            if (target != null) blacklist.Add(target, frame + 900);
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        _ = gm;
+        return Intent.SteerTo(next);
+    }
+
+    Intent Push(Vector3 body)
+    {
+        if (!push.Step(frame, body, paths, out var at, out bool succeeded))
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} push {(succeeded ? "delivered" : "given up")}");
+            if (!succeeded && push.part.Alive()) blacklist.Add(push.part.gameObject, frame + 1200);
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        return Intent.SteerTo(at);
+    }
+
+    Intent Upgrade(Scene scene, GUIManager ui, Player player, Vector3 body)
+    {
+        var zone = target!.transform.position;
+        var panel = ui.upgradeController;
+        int coins = PlayerPreferences.Instance.coins;
+        float d = PushPlan.FlatLength(zone - body);
+        if (d > UpgradeZone.OPEN_DISTANCE * 0.5f || panel == null)
+        {
+            Track(zone, body);
+            if (goal == GoalKind.None) return Intent.Stop;
+            paths.ClearBlocks();
+            return paths.NextPoint(body, zone, out var next) ? Intent.SteerTo(next) : GiveUp();
+        }
+        int hardest = 0;
+        foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
+        bool needHarder = hardest > Math.Min(GameLayers.MAX_HARDNESS, (int)(player.fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+        if (!UpgradeBuyer.Wanted(player, coins, needHarder, out _))
+        {
+            coinsAfterUpgrades = coins;
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        var button = buyer.ButtonToPress(scene, panel, player, coins, needHarder, frame);
+        if (button != null)
+        {
+            buyer.Pressed(frame);
+            return Intent.Press(button);
+        }
+        // The panel is still opening, or will not open: give it a few seconds.
+        if (frame - goalSince > 60 * 12) { coinsAfterUpgrades = coins; SetGoal(GoalKind.None, null); }
+        return Intent.Stop;
+    }
+
+    Intent GiveUp()
+    {
+        if (target != null) blacklist.Add(target, frame + 900);
+        SetGoal(GoalKind.None, null);
+        return Intent.Stop;
+    }
+
+    /// <summary>The body that moves now, from the session's player record.</summary>
+    public static Transform ActiveBody(Player p) => p.movement.isFan ? p.fan.transform : p.pusher.transform;
+
+    /// <summary>Looks at the floor just ahead; a tile that has crumbled away is a hole now.</summary>
+    public void WatchFloor(Vector3 body, Vector3 heading)
+    {
+        if (frame % 10 != 0 || heading == Vector3.Zero) return;
+        var ahead = body + heading * 1.2f;
+        if (map.IsOpen(ahead) && !map.FloorStillThere(ahead)) map.MarkHole(ahead);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Spinslice.Game.Autoplay;
+
+/// <summary>
+/// Spending coins on upgrades as a player would: top speed first while the level holds objects
+/// the blade cannot cut, then whichever upgrade is cheapest. On the open panel it reads each
+/// button's price label and presses the chosen button when the balance covers it.
+/// </summary>
+public sealed class UpgradeBuyer
+{
+    public const int MAX_LEVEL = 10;
+    /// <summary>Frames to wait after a press for the panel to show the new price.</summary>
+    const int SETTLE_FRAMES = 20;
+
+    int nextPressFrame;
+
+    /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is affordable.</summary>
+    public static bool Wanted(Player player, int coins, bool needHarderCuts, out UpgradeType type)
+    {
+        type = UpgradeType.MaxSpeed;
+        int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
+        if (needHarderCuts && speed < MAX_LEVEL) return coins >= Price(speed);
+        int best = int.MaxValue;
+        Consider(UpgradeType.MaxSpeed, speed, ref best, ref type);
+        Consider(UpgradeType.Acceleration, accel, ref best, ref type);
+        Consider(UpgradeType.Scale, size, ref best, ref type);
+        return best != int.MaxValue && coins >= best;
+    }
+
+    static void Consider(UpgradeType t, int level, ref int best, ref UpgradeType type)
+    {
+        if (level >= MAX_LEVEL) return;
+        int price = Price(level);
+        if (price < best) { best = price; type = t; }
+    }
+
+    /// <summary>The price the panel asks for the purchase at <paramref name="level"/>.</summary>
+    public static int Price(int level)
+        => UpgradeController.INITIAL_UPGRADE_PRICE + (level - 1) * UpgradeController.EXTRA_UPGRADE_PRICE_EACH_LEVEL;
+
+    /// <summary>The button to press on the open panel now, if any: the wanted upgrade's button
+    /// when its label's price is covered by the balance.</summary>
+    public Button? ButtonToPress(Scene scene, UpgradeController panel, Player player, int coins, bool needHarderCuts, int frame)
+    {
+        if (frame < nextPressFrame || !panel.active || panel.loading) return null;
+        if (!Wanted(player, coins, needHarderCuts, out var type)) return null;
+        var button = type switch
+        {
+            UpgradeType.MaxSpeed => panel.speedUpgrade,
+            UpgradeType.Acceleration => panel.accelerationUpgrade,
+            _ => panel.sizeUpgrade,
+        };
+        if (!button.Alive()) return null;
+        if (button.priceText != null && ShownPrice(button.priceText.text) is int shown && shown > coins) return null;
+        var press = button.GetComponent<Button>() ?? button.GetComponentInChildren<Button>();
+        if (press == null || !UiEyes.TryPressPoint(scene, press, out _)) return null;
+        return press;
+    }
+
+    public void Pressed(int frame) => nextPressFrame = frame + SETTLE_FRAMES;
+
+    /// <summary>The number a price label shows ("18$"), or null for "MAX" or no number.</summary>
+    internal static int? ShownPrice(string text)
+    {
+        int start = -1, end = -1;
+        bool inTag = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            // Rich-text tags ("<size=40>") are markup, not what the label shows.
+            if (c == '<') inTag = true;
+            else if (c == '>') inTag = false;
+            else if (!inTag && char.IsAsciiDigit(c)) { if (start < 0) start = i; end = i + 1; }
+            else if (start >= 0 && !inTag) break;
+            if (start >= 0 && inTag) break;
+        }
+        if (start < 0) return null;
+        return int.TryParse(text.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null;
+    }
+}
