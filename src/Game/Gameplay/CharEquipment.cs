@@ -31,7 +31,20 @@ public sealed class CharEquipment : Behaviour
             foreach (var basic in BASIC_ITEMS) EquipItem(basic);
             return;
         }
-        foreach (var item in items) EquipItem(item);
+        foreach (var item in items) RestoreItem(item);
+    }
+
+    /// <summary>A stored item the catalogue does not know (a save from another build, a damaged
+    /// store) is worn as a name only, with a warning, so the stored set is kept as it was.</summary>
+    void RestoreItem(ShopItem item)
+    {
+        try { EquipItem(item); }
+        catch (KeyNotFoundException e)
+        {
+            Debug.LogWarning($"'{gameObject.name}' cannot put on stored item {item}: {e.Message}; it is kept as worn without a look");
+            equippedItems[item.itemType] = new ShopItem(item.uid, item.itemType);
+            SaveActiveItems();
+        }
     }
 
     public void EquipItem(ShopItem item)
@@ -58,16 +71,12 @@ public sealed class CharEquipment : Behaviour
         SaveActiveItems();
     }
 
-    /// <summary>The item's template from the shop catalogue. A world without a shop has nothing
-    /// to dress from; an item the catalogue does not know (a save from another build) is worn
-    /// as a name only, so the stored set is kept as it was.</summary>
+    /// <summary>The item's template from the shop catalogue; none in a world without a shop,
+    /// which has nothing to dress from. An item the catalogue does not know is a key-not-found error.</summary>
     GameObject? ItemTemplate(ShopItem item)
     {
         var shop = this.shopManager();
-        if (!shop.Alive()) return null;
-        var template = shop.GetItemObj(item);
-        if (template == null) Debug.LogWarning($"'{gameObject.name}': the shop catalogue has no {item.itemType} with uid {item.uid}; it is worn without a look");
-        return template;
+        return shop.Alive() ? shop.GetItemObj(item) : null;
     }
 
     void SaveActiveItems()

@@ -9,14 +9,6 @@ public class EnemyTests : IDisposable
     readonly GameplayWorld w = new(settings: new GameSettings { UsingEnemies = true, UsingEnemyNames = true });
     public void Dispose() => w.Dispose();
 
-    public EnemyTests()
-    {
-        // Coins fly from the world into the counter, which needs a camera to place them.
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 10f, -8f);
-        cam.AddComponent<Camera>();
-    }
-
     Enemy Spawn(Vector3 at)
     {
         var e = w.Add(ResourcePaths.ENEMY, at).GetComponent<Enemy>()!;

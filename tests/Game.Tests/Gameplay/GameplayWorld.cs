@@ -17,7 +17,7 @@ sealed class GameplayWorld : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("spinslice-gameplay-").FullName;
     readonly PreferenceStore store;
 
-    public GameplayWorld(float frameTime = 0.02f, GameSettings? settings = null)
+    public GameplayWorld(float frameTime = 0.02f, GameSettings? settings = null, bool withShop = false)
     {
         store = PreferenceStore.Open(Path.Combine(dir, "prefs.db"));
         PlayerPreferences.ResetInstance();
@@ -40,6 +40,7 @@ sealed class GameplayWorld : IDisposable
             cam.AddComponent<CameraNoise>();
         }
         managers.AddComponent<CameraManager>();
+        if (withShop) AddShop();
         // The real canvas, its manager kept from its first frame so no menu is shown.
         ui = run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/UI/Canvas")!).GetComponent<GUIManager>()!;
         ui.enabled = false;
@@ -50,6 +51,17 @@ sealed class GameplayWorld : IDisposable
         managers.SetActive(true);
         gm.SetupGame(LEVEL_NUMBER);
         run.Step();
+    }
+
+    /// <summary>The real shop manager with its catalogue, its screen and button left out.</summary>
+    void AddShop()
+    {
+        var holder = new GameObject("ShopHolder");
+        holder.SetActive(false);
+        var shop = run.Scene.Instantiate(Resources.Load<GameObject>("Prefabs/Shop/ShopManager")!, holder.transform);
+        shop.GetComponent<ShopManager>()!.shopActive = false;
+        shop.transform.SetParent(null, false);
+        run.Scene.Destroy(holder);
     }
 
     public Player player => gm.player!;
