@@ -20,7 +20,6 @@ public sealed class ActiveBodyRider : Behaviour
     {
         if (movement.fan == null) return;
         transform.position = movement.ActiveBody.position + offset;
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, movement.rotation * (MathF.PI / 180f));
-        transform.rotation = Quaternion.Lerp(transform.rotation, heading, Math.Clamp(Time.deltaTime * turnSpeed, 0f, 1f));
+        transform.rotation = Quaternion.Lerp(transform.rotation, movement.Heading, Math.Clamp(Time.deltaTime * turnSpeed, 0f, 1f));
     }
 }

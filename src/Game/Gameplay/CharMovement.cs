@@ -42,6 +42,9 @@ public sealed class CharMovement : Behaviour
     /// <summary>The body that moves now: the fan body in fan mode, else the pusher body.</summary>
     public Transform ActiveBody => isFan ? fan.transform : pusher.transform;
 
+    /// <summary>The turn about the vertical axis that faces the heading.</summary>
+    public Quaternion Heading => MathEx.Euler(0f, rotation, 0f);
+
     /// <summary>The rigid body of <see cref="ActiveBody"/>.</summary>
     public Rigidbody ActiveRigidbody => isFan ? fanRigidbody : pusherRigidbody;
 
@@ -96,8 +99,7 @@ public sealed class CharMovement : Behaviour
 
         if (!isFan)
         {
-            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotation * (MathF.PI / 180f));
-            body.rotation = Quaternion.Lerp(body.rotation, heading, Math.Clamp(Time.deltaTime * 10f, 0f, 1f));
+            body.rotation = Quaternion.Lerp(body.rotation, Heading, Math.Clamp(Time.deltaTime * 10f, 0f, 1f));
         }
 
         if (isTouching)
@@ -110,8 +112,8 @@ public sealed class CharMovement : Behaviour
         var rb = ActiveRigidbody;
         velocity = rb.velocity;
         float step = acceleration * Time.deltaTime;
-        velocity.X = MoveTowards(velocity.X, targetVelocity.X, step);
-        velocity.Z = MoveTowards(velocity.Z, targetVelocity.Z, step);
+        velocity.X = MathEx.MoveTowards(velocity.X, targetVelocity.X, step);
+        velocity.Z = MathEx.MoveTowards(velocity.Z, targetVelocity.Z, step);
         rb.velocity = velocity;
     }
 
@@ -129,9 +131,6 @@ public sealed class CharMovement : Behaviour
             body.TweenMove(RECOVERY_POINT, 0.3f);
         }
     }
-
-    static float MoveTowards(float current, float target, float maxDelta)
-        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     public void SwitchChar()
     {

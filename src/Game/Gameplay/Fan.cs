@@ -62,9 +62,8 @@ public sealed class Fan : Behaviour
         int h = (int)MathF.Truncate(curSpeed / HARDNESS_MULTIPLIER);
         if (h == cuttableHardness) return;
         cuttableHardness = Math.Clamp(h, 0, GameLayers.MAX_HARDNESS);
-        int fanLayer = LayerMask.NameToLayer(GameLayers.FAN);
         for (int i = 1; i <= GameLayers.MAX_HARDNESS; i++)
-            Physics.IgnoreLayerCollision(fanLayer, GameLayers.HardnessLayer(i), i <= cuttableHardness);
+            Physics.IgnoreLayerCollision(GameLayers.FAN_INDEX, GameLayers.FIRST_HARDNESS_INDEX + i - 1, i <= cuttableHardness);
     }
 
     public void CutSuccessful() => this.audioManager().PlaySfx("Cutted", 1f, false, 0.5f);

@@ -148,6 +148,24 @@ public class SteeringTests : IDisposable
     }
 
     [Fact]
+    public void The_pusher_turns_toward_the_heading_and_the_fan_body_only_spins()
+    {
+        w.Play();
+        w.Steer(new Vector2(120f, 1f)); // heading about 90°: along +x
+        w.run.StepSeconds(0.5f);
+        // The fan body turns only about the vertical, by its own spin.
+        var turn = w.fan.transform.rotation;
+        Assert.Equal(0f, turn.X, 4);
+        Assert.Equal(0f, turn.Z, 4);
+        Assert.True(w.fan.curSpeed > 0f);
+        w.gm.ChangeChar();
+        w.run.StepSeconds(1f);
+        var forward = w.player.pusher.transform.forward;
+        Assert.True(forward.X > 0.99f, $"pusher faces {forward}");
+        Assert.True(w.movement.pusherRigidbody.velocity.X > 3.9f);
+    }
+
+    [Fact]
     public void The_speed_label_shows_whole_spin_followed_by_RPM()
     {
         w.SpinAt(12.7f);
