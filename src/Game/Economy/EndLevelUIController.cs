@@ -71,7 +71,7 @@ public partial class EndLevelUIController : Behaviour
         setupFillObject = fillObject;
         activeScreen = screenType;
 
-        if (winRewardedButtonParent != null) winRewardedButtonParent.transform.localPosition = new Vector3(-65f, 0f, 0f);
+        winRewardedButtonParent?.transform.SetLocalPosition(new Vector3(-65f, 0f, 0f));
         CentreFirstLabel(loseRewardedButtonParent);
         CentreFirstLabel(fillRewardedButtonParent);
         interstitialButton?.gameObject.SetActive(false);
@@ -85,7 +85,7 @@ public partial class EndLevelUIController : Behaviour
     static void CentreFirstLabel(GameObject? group)
     {
         var label = group?.GetComponentInChildren<RichLabel>(true);
-        if (label != null) label.transform.localPosition = Vector3.Zero;
+        label?.transform.SetLocalPosition(Vector3.Zero);
     }
 
     void SetUp()
@@ -196,8 +196,8 @@ public partial class EndLevelUIController : Behaviour
     void RaiseFooter()
     {
         if (footerParent == null) return;
-        var p = footerParent.localPosition;
-        footerParent.localPosition = new Vector3(p.X, p.Y + FOOTER_RAISE, p.Z);
+        var p = footerParent.LaidOutPosition();
+        footerParent.SetLocalPosition(new Vector3(p.X, p.Y + FOOTER_RAISE, p.Z));
     }
 
     static void HideWithParent(GameObject? group)

@@ -94,8 +94,8 @@ public partial class ItemHolderController : Behaviour
     void CentrePrice()
     {
         if (priceTextMesh == null) return;
-        var p = priceTextMesh.transform.localPosition;
-        priceTextMesh.transform.localPosition = new Vector3(0f, p.Y, 0f);
+        var p = priceTextMesh.transform.LaidOutPosition();
+        priceTextMesh.transform.SetLocalPosition(new Vector3(0f, p.Y, 0f));
     }
 
     /// <summary>The coin sits just right of the price, and a coin price moves left by half a
@@ -108,11 +108,9 @@ public partial class ItemHolderController : Behaviour
         var coin = collectibleIcon.rectTransform;
         float w = coin.rect.width * coin.localScale.X;
         var label = priceTextMesh.transform;
-        var p = label.localPosition;
-        label.localPosition = new Vector3(shiftPrice ? -w / 2f : 0f, p.Y, 0f);
+        label.SetLocalX(shiftPrice ? -w / 2f : 0f);
         float right = label.localPosition.X + priceTextMesh.textBounds.xMax * label.localScale.X;
-        var c = coin.localPosition;
-        coin.localPosition = new Vector3(right + COIN_GAP + w / 2f, c.Y, c.Z);
+        coin.SetLocalX(right + COIN_GAP + w / 2f);
     }
 
     void OnPressed()
