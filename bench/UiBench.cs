@@ -78,15 +78,17 @@ public sealed class UiBench : IBenchmark
         {
             const int warm = 30, frames = 120;
             var sw = new Stopwatch();
+            long allocated = 0;
             for (int i = 0; i < warm + frames; i++)
             {
-                if (i == warm) sw.Start();
+                if (i == warm) { sw.Start(); allocated = GC.GetAllocatedBytesForCurrentThread(); }
                 Raylib.BeginDrawing();
                 scene.Step(1f / 60f);
                 if (i == warm + frames - 1 && screenshot != null) Spinslice.Desktop.Host.Screenshot.Save(screenshot);
                 Raylib.EndDrawing();
             }
             report.Metric("ui_window_frame_ms", sw.Elapsed.TotalMilliseconds / frames, "ms");
+            report.Metric("ui_window_alloc_bytes_per_frame", (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / frames, "B");
         }
         finally
         {
