@@ -24,7 +24,7 @@ public sealed class LevelMap
     /// <summary>A hit this far above the floor is something standing on it.</summary>
     const float STANDING_HEIGHT = 0.35f;
     const float PROBE_TOP = 30f, PROBE_DEPTH = 60f;
-    const int MAX_CELLS = 200 * 200;
+    const int MAX_SIDE = 240, MAX_CELLS = MAX_SIDE * MAX_SIDE;
 
     public int width { get; private set; }
     public int depth { get; private set; }
@@ -40,7 +40,7 @@ public sealed class LevelMap
 
     public int CellCount => width * depth;
 
-    /// <summary>Looks at the whole level once: the area its renderers and colliders cover, plus a border.</summary>
+    /// <summary>Looks at the whole level once: the area its ground covers, plus a border.</summary>
     public void Survey(GameObject levelWorld, Vector3 spawn, Transform? player)
     {
         probeMask = ProbeMask();
@@ -49,11 +49,12 @@ public sealed class LevelMap
         origin = new Vector2(area.min.X - 2f, area.min.Z - 2f);
         width = Math.Max(1, (int)MathF.Ceiling((area.size.X + 4f) / CELL));
         depth = Math.Max(1, (int)MathF.Ceiling((area.size.Z + 4f) / CELL));
+        // A level larger than the map can hold is seen around the character only.
         if (width * depth > MAX_CELLS)
         {
-            float shrink = MathF.Sqrt((float)MAX_CELLS / (width * depth));
-            width = (int)(width * shrink);
-            depth = (int)(depth * shrink);
+            width = Math.Min(width, MAX_SIDE);
+            depth = Math.Min(depth, MAX_SIDE);
+            origin = new Vector2(MathF.Max(origin.X, spawn.X - width * CELL / 2f), MathF.Max(origin.Y, spawn.Z - depth * CELL / 2f));
         }
         if (ground.Length < CellCount)
         {
@@ -68,6 +69,24 @@ public sealed class LevelMap
             for (int x = 0; x < width; x++)
                 ground[z * width + x] = Classify(CellCentre(x, z));
         RebuildClearance();
+    }
+
+    /// <summary>The map drawn in characters, far side up ('X' forbidden, '#' standing,
+    /// '+' closed, '.' costly), for the driver's trace.</summary>
+    public string Drawing()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{depth} from {origin}, floor {floorHeight}\n");
+        for (int z = depth - 1; z >= 0; z--)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                sb.Append(forbidden[i] ? 'X' : ground[i] == Ground.Wall ? '#' : closed[i] ? '+' : extraCost[i] > 0f ? '.' : ' ');
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
     }
 
     /// <summary>Marks the cell under a point as a hole (the floor there is gone) and closes
@@ -214,13 +233,18 @@ public sealed class LevelMap
         return mask;
     }
 
+    /// <summary>The ground the level is played on: what can be stood on or bumped into near
+    /// the character's height (scenery far below or above, like a backdrop, is left out).</summary>
     static Bounds LevelArea(GameObject levelWorld, Vector3 spawn)
     {
         var area = new Bounds(spawn, Vector3.One);
-        foreach (var r in levelWorld.GetComponentsInChildren<Renderer>())
-            if (r.enabled && r.gameObject.activeInHierarchy) area.Encapsulate(r.bounds);
         foreach (var c in levelWorld.GetComponentsInChildren<Collider>())
-            if (c.enabled && !c.isTrigger && c.gameObject.activeInHierarchy) area.Encapsulate(c.bounds);
+        {
+            if (!c.enabled || c.isTrigger || !c.gameObject.activeInHierarchy) continue;
+            var b = c.bounds;
+            if (b.max.Y < spawn.Y - 3f || b.min.Y > spawn.Y + 3f) continue;
+            area.Encapsulate(b);
+        }
         return area;
     }
 }

@@ -65,6 +65,8 @@ public sealed class LevelPilot
     /// <summary>The balance the last visit to the upgrade pad ended with; the pad is visited
     /// again only when there is more to spend.</summary>
     int coinsAfterUpgrades = -1;
+    Vector3 spinSpot;
+    int spotFrame = int.MinValue / 2;
 
     public LevelPilot() => paths = new PathFinder(map);
 
@@ -77,6 +79,7 @@ public sealed class LevelPilot
         var spawn = gm.player != null ? gm.player.fan.transform.position : gm.GameSettings.playerSpawnPoint;
         map.Survey(levelWorld, spawn, gm.player?.transform);
         sight.Learn(gm, levelWorld);
+        if (AutoplayTrace.On) AutoplayTrace.Write($"level {levelWorld.name}: {map.Drawing()}");
         frame = 0;
         pushFrames = 0;
         gateOpenFrame = -1;
@@ -106,7 +109,7 @@ public sealed class LevelPilot
         if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Intent.SwitchBody;
         if (goal == GoalKind.Push) pushFrames++;
         if (AutoplayTrace.On && frame % 60 == 0)
-            AutoplayTrace.Write($"{frame} {goal}: body {body} fan {movement.isFan} spin {player.fan.curSpeed:0.0} cuts {player.fan.cuttableHardness} warning {movement.isWarningActive} parts {sight.parts.Count} gate {sight.GateOpen}");
+            AutoplayTrace.Write($"{frame} {goal}: body {body} fan {movement.isFan} spin {player.fan.curSpeed:0.0} cuts {player.fan.cuttableHardness} warning {movement.isWarningActive} parts {sight.parts.Count} coins seen {sight.coins.Count} gate {sight.GateOpen}");
 
         switch (goal)
         {
@@ -127,23 +130,22 @@ public sealed class LevelPilot
         sight.Look(gm, world!, map.floorHeight);
         float seconds = frame / 60f;
         var fan = player.fan;
-        int maxCut = Math.Min(GameLayers.MAX_HARDNESS, (int)(fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+        int maxCut = MaxCut(player);
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
         bool needHarder = hardest > maxCut && !sight.GateOpen;
         int coins = PlayerPreferences.Instance.coins;
 
-        // A push in progress goes on unless something better is now certain.
-        if (goal == GoalKind.Push && push.Active && !player.movement.isWarningActive && seconds < PATIENCE_SECONDS) return;
-
-        if (player.movement.isWarningActive && sight.parts.Count > 0 && TryPush(body)) return;
-
         if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _))
         {
-            SetGoal(GoalKind.Upgrade, sight.upgradeZones[0].gameObject);
+            SetGoal(GoalKind.Upgrade, NearestZone(body));
             return;
         }
+        if (goal == GoalKind.Coin && GoalStillValid()) return;
         if (TryCoin(body, NEAR_COIN)) return;
+        // A push in progress goes on unless the way out is overdue.
+        if (goal == GoalKind.Push && push.Active && seconds < PATIENCE_SECONDS) return;
+        if (player.movement.isWarningActive && sight.parts.Count > 0 && TryPush(body)) return;
 
         bool outOpen = sight.GateOpen || sight.finishLines.Count > 0;
         if (seconds > PATIENCE_SECONDS && outOpen) { GoOut(body); return; }
@@ -166,22 +168,36 @@ public sealed class LevelPilot
         SetGoal(GoalKind.None, null);
     }
 
+    /// <summary>The hardest objects the blade can cut at its top spin.</summary>
+    static int MaxCut(Player player) => Math.Min(GameLayers.MAX_HARDNESS, (int)(player.fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+
+    /// <summary>Whether the blade spins fast enough for everything its top spin can cut.</summary>
+    static bool SpunUp(Player player) => player.movement.isFan && player.fan.cuttableHardness >= MaxCut(player);
+
+    GameObject NearestZone(Vector3 body)
+    {
+        var best = sight.upgradeZones[0];
+        foreach (var z in sight.upgradeZones)
+            if (PushPlan.FlatLength(z.transform.position - body) < PushPlan.FlatLength(best.transform.position - body)) best = z;
+        return best.gameObject;
+    }
+
     bool TryCut(Player player, Vector3 body, int maxCut, float onlyNear)
     {
         SliceableController? best = null;
         float bestCost = float.MaxValue;
-        int now = player.fan.cuttableHardness;
         foreach (var s in sight.uncut)
         {
             if (s.hardness > maxCut || blacklist.Contains(s.gameObject, frame)) continue;
             float d = PushPlan.FlatLength(s.transform.position - body);
-            if (d > onlyNear) continue;
-            // Objects cut now come first; those waiting for more spin cost a little more.
-            float cost = d + (s.hardness > now ? 6f : 0f);
-            if (cost < bestCost) { bestCost = cost; best = s; }
+            if (d > onlyNear || d >= bestCost) continue;
+            bestCost = d;
+            best = s;
         }
         if (best == null) return false;
-        SetGoal(best.hardness > now ? GoalKind.SpinUp : GoalKind.Cut, best.gameObject);
+        // Like a player watching the speed label: let the blade reach its top spin first, away
+        // from anything it would rub against, then cut through everything it can.
+        SetGoal(SpunUp(player) ? GoalKind.Cut : GoalKind.SpinUp, best.gameObject);
         return true;
     }
 
@@ -294,12 +310,23 @@ public sealed class LevelPilot
         {
             case GoalKind.SpinUp:
             {
-                // Wait in front of the object until the blade spins fast enough for it.
-                float r = LevelSight.Radius(what) + BLADE_REACH + 0.8f;
-                var away = PushPlan.Flat(body - t);
-                if (away == Vector3.Zero) away = -Vector3.UnitZ;
-                if (player.fan.cuttableHardness >= what.GetComponent<SliceableController>()!.hardness) goal = GoalKind.Cut;
-                return t + away * r;
+                // Wait where the blade touches nothing it cannot cut yet (a blade rubbing a hard
+                // object or a hard part never spins up), as near the object as that allows.
+                if (SpunUp(player)) { goal = GoalKind.Cut; return t; }
+                if (frame - spotFrame > DECIDE_EVERY * 2)
+                {
+                    BlockTooHard(player, null, 0.3f);
+                    foreach (var part in sight.parts)
+                        if (part.hardness > player.fan.cuttableHardness) paths.BlockDisc(part.position, part.radius + BLADE_REACH + 0.3f);
+                    float r = LevelSight.Radius(what) + BLADE_REACH + 0.8f;
+                    var away = PushPlan.Flat(body - t);
+                    if (away == Vector3.Zero) away = -Vector3.UnitZ;
+                    var wish = t + away * r;
+                    wish.Y = body.Y;
+                    spinSpot = paths.NearestFree(wish, 8f, out var spot) ? spot : wish;
+                    spotFrame = frame;
+                }
+                return spinSpot;
             }
             case GoalKind.Gate:
             {
@@ -322,17 +349,7 @@ public sealed class LevelPilot
     Intent SteerFan(GameplayManager gm, Player player, Vector3 body, Vector3 at)
     {
         if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f) return Intent.Stop;
-        paths.ClearBlocks();
-        if (player.movement.isFan)
-        {
-            int now = player.fan.cuttableHardness;
-            foreach (var s in sight.uncut)
-            {
-                if (s.hardness <= now && goal != GoalKind.SpinUp) continue;
-                if (goal == GoalKind.Cut && s.gameObject == target) continue;
-                paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH);
-            }
-        }
+        BlockTooHard(player, goal == GoalKind.Cut ? target : null, 0f);
         if (!paths.NextPoint(body, at, out var next))
         {
             if (target != null) blacklist.Add(target, frame + 900);
@@ -341,6 +358,22 @@ public sealed class LevelPilot
         }
         _ = gm;
         return Intent.SteerTo(next);
+    }
+
+    /// <summary>Blocks, for the next searches, the uncut objects the blade would bounce off at
+    /// its spin now (none while the pusher is out: it passes through them).</summary>
+    void BlockTooHard(Player player, GameObject? except, float margin)
+    {
+        paths.ClearBlocks();
+        if (!player.movement.isFan) return;
+        // At top spin the blade's cut wavers round its threshold; what it cuts then is what it
+        // is spun up for.
+        int now = SpunUp(player) ? MaxCut(player) : player.fan.cuttableHardness;
+        foreach (var s in sight.uncut)
+        {
+            if (s.hardness <= now || s.gameObject == except) continue;
+            paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH + margin);
+        }
     }
 
     Intent Push(Vector3 body)
@@ -370,7 +403,7 @@ public sealed class LevelPilot
         }
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
-        bool needHarder = hardest > Math.Min(GameLayers.MAX_HARDNESS, (int)(player.fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+        bool needHarder = hardest > MaxCut(player);
         if (!UpgradeBuyer.Wanted(player, coins, needHarder, out _))
         {
             coinsAfterUpgrades = coins;

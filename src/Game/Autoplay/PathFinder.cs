@@ -25,6 +25,7 @@ public sealed class PathFinder
     int generation;
     readonly BinaryHeap open = new();
     int[] path = Array.Empty<int>();
+    int[] queue = Array.Empty<int>();
     int pathLength;
 
     public PathFinder(LevelMap map) => this.map = map;
@@ -92,6 +93,42 @@ public sealed class PathFinder
         point = best == pathLength - 1 ? to : map.CellPoint(path[best]);
         point.Y = from.Y;
         return true;
+    }
+
+    /// <summary>The nearest open, unblocked cell within <paramref name="reach"/> of a point
+    /// (a breadth-first look round it), or false when there is none.</summary>
+    public bool NearestFree(Vector3 from, float reach, out Vector3 spot)
+    {
+        Fit();
+        spot = from;
+        if (!map.TryCell(from, out int sx, out int sz)) return false;
+        int w = map.width;
+        int start = sz * w + sx;
+        int maxSteps = (int)MathF.Ceiling(reach / LevelMap.CELL);
+        if (queue.Length < map.CellCount) queue = new int[map.CellCount];
+        generation++;
+        int head = 0, tail = 0;
+        queue[tail++] = start;
+        seen[start] = generation;
+        g[start] = 0f;
+        while (head < tail)
+        {
+            int c = queue[head++];
+            if (!map.IsClosed(c) && !blocked[c]) { spot = map.CellPoint(c); spot.Y = from.Y; return true; }
+            if (g[c] >= maxSteps) continue;
+            int cx = c % w, cz = c / w;
+            for (int k = 0; k < 4; k++)
+            {
+                int nx = cx + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                if (nx < 0 || nz < 0 || nx >= w || nz >= map.depth) continue;
+                int n = nz * w + nx;
+                if (seen[n] == generation || map.IsForbidden(n)) continue;
+                seen[n] = generation;
+                g[n] = g[c] + 1f;
+                queue[tail++] = n;
+            }
+        }
+        return false;
     }
 
     bool Search(Vector3 from, Vector3 to)

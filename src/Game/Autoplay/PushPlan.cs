@@ -60,7 +60,7 @@ public sealed class PushPlan
 
         if (phase == Phase.Shove)
         {
-            bool lost = dist > behind + 3f || Vector3.Dot(toPart, u) < MathF.Cos(55f * MathF.PI / 180f);
+            bool lost = dist > behind + 3f || Vector3.Dot(toPart, u) < MathF.Cos(40f * MathF.PI / 180f);
             if (lost)
             {
                 phase = Phase.Approach;
@@ -68,8 +68,7 @@ public sealed class PushPlan
             }
             else
             {
-                steerAt = p + u * 0.8f;
-                steerAt.Y = body.Y;
+                steerAt = ShoveAim(body, toPart, u);
                 return true;
             }
         }
@@ -78,8 +77,7 @@ public sealed class PushPlan
         if (FlatLength(approachPoint - body) < 0.4f || lined)
         {
             phase = Phase.Shove;
-            steerAt = p + u * 0.8f;
-            steerAt.Y = body.Y;
+            steerAt = ShoveAim(body, toPart, u);
             return true;
         }
         // Walk round the part, not through it.
@@ -87,6 +85,15 @@ public sealed class PushPlan
         paths.BlockDisc(p, partRadius + 0.75f);
         if (!paths.NextPoint(body, approachPoint, out steerAt)) return false;
         return true;
+    }
+
+    /// <summary>Halfway between at the part and along the way it should go: the shovel stays on
+    /// the part while turning it onto its way.</summary>
+    static Vector3 ShoveAim(Vector3 body, Vector3 toPart, Vector3 u)
+    {
+        var d = toPart + u;
+        if (d == Vector3.Zero) d = u;
+        return body + Vector3.Normalize(d) * 2f;
     }
 
     /// <summary>Where the part should be shoved toward next: straight into the intake once it

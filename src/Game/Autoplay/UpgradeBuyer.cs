@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>
-/// Spending coins on upgrades as a player would: top speed first while the level holds objects
-/// the blade cannot cut, then whichever upgrade is cheapest. On the open panel it reads each
+/// Spending coins on upgrades as a player would: top speed first, since it alone decides how
+/// hard an object the blade can cut, then spin-up, then size. On the open panel it reads each
 /// button's price label and presses the chosen button when the balance covers it.
 /// </summary>
 public sealed class UpgradeBuyer
@@ -18,21 +18,14 @@ public sealed class UpgradeBuyer
     /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is affordable.</summary>
     public static bool Wanted(Player player, int coins, bool needHarderCuts, out UpgradeType type)
     {
-        type = UpgradeType.MaxSpeed;
+        _ = needHarderCuts;
         int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
-        if (needHarderCuts && speed < MAX_LEVEL) return coins >= Price(speed);
-        int best = int.MaxValue;
-        Consider(UpgradeType.MaxSpeed, speed, ref best, ref type);
-        Consider(UpgradeType.Acceleration, accel, ref best, ref type);
-        Consider(UpgradeType.Scale, size, ref best, ref type);
-        return best != int.MaxValue && coins >= best;
-    }
-
-    static void Consider(UpgradeType t, int level, ref int best, ref UpgradeType type)
-    {
-        if (level >= MAX_LEVEL) return;
-        int price = Price(level);
-        if (price < best) { best = price; type = t; }
+        int level;
+        if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
+        else if (accel < MAX_LEVEL) { type = UpgradeType.Acceleration; level = accel; }
+        else if (size < MAX_LEVEL) { type = UpgradeType.Scale; level = size; }
+        else { type = UpgradeType.MaxSpeed; return false; }
+        return coins >= Price(level);
     }
 
     /// <summary>The price the panel asks for the purchase at <paramref name="level"/>.</summary>
