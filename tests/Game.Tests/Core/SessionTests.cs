@@ -172,6 +172,45 @@ public class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_floating_text_fades_in_lingers_rising_then_drifts_up_fading_and_goes()
+    {
+        var target = new GameObject("Anchor").transform;
+        target.position = new Vector3(1, 1, 1);
+        Session.FloatingText("Hi", Color.red, 5, 1f, 0.2f, 3f, target);
+        var label = target.GetComponentInChildren<TextLabel3D>()!;
+        var t = label.transform;
+        Assert.Equal(("Hi", 5f), (label.text, label.fontSize));
+        Assert.Equal(4f, t.position.Y, 3); // made at the anchor, offset above the target
+        Assert.Equal(0f, label.color.a, 2);
+
+        game.run.StepSeconds(0.2f + 0.5f); // delay, then the fade-in
+        Assert.Equal(1f, label.color.a, 2);
+        Assert.Equal((1f, 0f, 0f), (label.color.r, label.color.g, label.color.b));
+        Assert.Equal(4f, t.position.Y, 2);
+        game.run.StepSeconds(0.5f);        // halfway up the slow linear rise of offset / 6
+        Assert.Equal(4.25f, t.position.Y, 1);
+        game.run.StepSeconds(0.5f + 0.25f); // the rise done, half of the fade and the drift to offset / 3
+        Assert.InRange(label.color.a, 0.05f, 0.95f);
+        Assert.InRange(t.position.Y, 4.5f, 5f);
+        game.run.StepSeconds(0.25f);
+        game.run.Step(2);
+        Assert.False(label.IsAlive);
+        Assert.Equal(0, target.childCount);
+    }
+
+    [Fact]
+    public void A_dying_enemy_leaves_the_live_list_and_earns_a_coin()
+    {
+        game.Play();
+        var enemy = GameObject.CreateDormant("Chaser").AddComponent<Enemy>();
+        Session.activeEnemies.Add(enemy);
+        Session.HandleEnemyDeath(enemy);
+        Assert.Empty(Session.activeEnemies);
+        Assert.Equal(1, Session.activeLevelCollectedCoins);
+        Assert.Equal(1, game.Prefs.coins);
+    }
+
+    [Fact]
     public void Coins_are_stored_as_they_are_picked_up_and_kept_when_the_level_is_left()
     {
         game.Play();
