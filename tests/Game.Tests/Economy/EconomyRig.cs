@@ -34,6 +34,13 @@ sealed class EconomyRig : IDisposable
     public AudioClip? LastClipOf(string sfx) => RootManager.audioManager.SfxSources[sfx].mySource!.clip;
     public AudioClip Clip(string sfx) => RootManager.audioManager.SfxSources[sfx].audioClip!;
 
+    /// <summary>Starts the level and waits until the interface has settled in play.</summary>
+    public void Play()
+    {
+        game.Play();
+        Assert.True(run.StepUntil(() => ui.guiActiveState == UIState.InGame && !ui._isTransition, 120), "play never settled");
+    }
+
     public ShopUIController OpenShop()
     {
         shop.shopButton!.Click();
@@ -58,8 +65,7 @@ sealed class EconomyRig : IDisposable
     /// <summary>A level won in play with <paramref name="coins"/> coins picked up, its screen open.</summary>
     public EndLevelUIController WinWith(int coins)
     {
-        game.Play();
-        run.Step();
+        Play();
         for (int i = 0; i < coins; i++) session.GainCoin(1);
         session.PlayerWin();
         Assert.True(run.StepUntil(() => ui.endLevelUi.Alive(), 300), "the success screen never opened");
