@@ -14,6 +14,7 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
     const int MIN_TEMPLATES = 20;
     const double REACHABLE_SHARE = 0.9;
     const int MIN_SLICEABLES = 10;
+    const float SPAWN_CLEARANCE = 1f;
 
     /// <summary>The main scene with every template of the set built once, in order.</summary>
     public sealed class BuiltSet : IDisposable
@@ -82,6 +83,8 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
         {
             Assert.True(l.converters > 0, $"{l.name} has no converter");
             Assert.True(l.upgradeZones > 0, $"{l.name} has no upgrade zone");
+            // The panel opens within two units; a pad at the spawn point would cover the start.
+            Assert.True(l.nearestUpgradeZone > UpgradeZone.OPEN_DISTANCE + SPAWN_CLEARANCE, $"{l.name}: the upgrade pad is {l.nearestUpgradeZone:F1} from the spawn point");
         });
         int middle = set.Count / 2;
         Assert.All(set.Take(middle - 1), l => Assert.Equal(0, l.enemies));

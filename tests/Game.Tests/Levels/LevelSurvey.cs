@@ -7,7 +7,7 @@ namespace Spinslice.Game.Tests.Levels;
 /// manager built it from its template.</summary>
 sealed record LevelSurvey(
     int number, string name, int[] hardnesses, int unreachable, bool hasGate, int converters, int partsForCoin,
-    int upgradeZones, int traps, int finishLines, int enemies, bool hexagonFloor)
+    int upgradeZones, float nearestUpgradeZone, int traps, int finishLines, int enemies, bool hexagonFloor)
 {
     const float FLOOR_TOLERANCE = 0.05f;
     const float TRAP_CLEARANCE = 1.2f;
@@ -21,10 +21,10 @@ sealed record LevelSurvey(
         game.run.Step();
         session.SetupGame(number);
         game.run.Step(2);
-        return Of(number, session.activeLevelWorld!, session.nextLvGate);
+        return Of(number, session.activeLevelWorld!, session.nextLvGate, session.GameSettings.playerSpawnPoint);
     }
 
-    static LevelSurvey Of(int number, GameObject world, GameObject? gate)
+    static LevelSurvey Of(int number, GameObject world, GameObject? gate, Vector3 spawn)
     {
         var sliceables = world.GetComponentsInChildren<SliceableController>(true)
             .Where(s => s.CompareTag(Tags.SLICEABLE)).ToArray();
@@ -34,7 +34,9 @@ sealed record LevelSurvey(
         return new LevelSurvey(number, world.name, sliceables.Select(s => s.hardness).ToArray(), unreachable,
             gate != null && gate.CompareTag(Tags.NEXT_LEVEL_GATE), converters.Length,
             converters.Length > 0 ? converters[0].requiredPartForCoin : int.MaxValue,
-            world.GetComponentsInChildren<UpgradeZone>(true).Length, traps.Length,
+            world.GetComponentsInChildren<UpgradeZone>(true).Length,
+            world.GetComponentsInChildren<UpgradeZone>(true).Select(z => Flat(z.transform.position - spawn)).DefaultIfEmpty(float.PositiveInfinity).Min(),
+            traps.Length,
             world.GetComponentsInChildren<Transform>(true).Count(t => t.CompareTag(Tags.FINISH_LINE)),
             world.GetComponentsInChildren<Enemy>(true).Length,
             world.GetComponentsInChildren<HexagonField>(true).Length > 0);
