@@ -84,6 +84,17 @@ public class SessionTests : IDisposable
     }
 
     [Fact]
+    public void With_the_progress_circle_switched_on_the_character_carries_one()
+    {
+        using var g = new GameRig(settings: s => s.UsingRadialProgress = true);
+        Assert.Equal("RadialProgress", g.Session.prefabs.Keys.First());
+        var p = g.Session.player!;
+        var circle = p.interactor.progressCircle;
+        Assert.NotNull(circle);
+        Assert.Same(p.transform, circle!.transform.parent);
+    }
+
+    [Fact]
     public void The_stored_upgrade_levels_are_applied_to_the_new_character()
     {
         using var g = new GameRig(s => s.SetString(PlayerPreferences.UPGRADE_STATUS, "3,0,5"));

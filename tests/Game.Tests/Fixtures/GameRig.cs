@@ -9,14 +9,23 @@ namespace Spinslice.Game.Tests.Fixtures;
 sealed class GameRig : IDisposable
 {
     public const string MAIN_SCENE = "Scenes/Main";
+    public const string SETTINGS = "Scenes/MainSettings";
 
     public readonly HeadlessRunner run;
     public readonly string dataDir;
     public PreferenceStore store;
 
     /// <param name="prepareStore">writes stored progress before anything reads it</param>
-    public GameRig(Action<PreferenceStore>? prepareStore = null, int seed = 1, bool build = true, string? dataDir = null)
+    /// <param name="settings">changes the scene's game settings for this rig only</param>
+    public GameRig(Action<PreferenceStore>? prepareStore = null, int seed = 1, bool build = true, string? dataDir = null,
+        Action<GameSettings>? settings = null)
     {
+        if (settings != null)
+        {
+            shared = Resources.Load<GameSettings>(SETTINGS)!;
+            saved = Copy(shared, new GameSettings());
+            settings(shared);
+        }
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("spinslice-game-").FullName;
         ownsDir = dataDir == null;
         store = PreferenceStore.Open(Path.Combine(this.dataDir, "prefs.db"));
@@ -29,6 +38,14 @@ sealed class GameRig : IDisposable
     }
 
     readonly bool ownsDir;
+    // The scene's settings asset is shared for the run; a rig that changes it puts it back.
+    readonly GameSettings? shared, saved;
+
+    static GameSettings Copy(GameSettings from, GameSettings to)
+    {
+        foreach (var f in typeof(GameSettings).GetFields()) f.SetValue(to, f.GetValue(from));
+        return to;
+    }
 
     public GameplayManager Session => RootManager.gameplayManager;
     public LevelManager Levels => RootManager.levelManager;
@@ -54,5 +71,6 @@ sealed class GameRig : IDisposable
         store.Dispose();
         PreferenceStore.Current = null;
         if (ownsDir) Directory.Delete(dataDir, true);
+        if (shared != null) Copy(saved!, shared);
     }
 }
