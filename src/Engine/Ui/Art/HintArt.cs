@@ -3,7 +3,7 @@ namespace Spinslice.Engine;
 using static ArtColors;
 
 /// <summary>Pictures of hints: the track of the four-way drag hint (a figure of eight, the very
-/// curve the hint's finger follows, as a soft white band with a dashed centre line) and the
+/// curve the hint's finger follows, as a dark see-through band edged in white with a dashed centre line) and the
 /// progress ring shown over the character.</summary>
 internal static class HintArt
 {
@@ -33,8 +33,9 @@ internal static class HintArt
     {
         var c = new ArtCanvas(Width, Height);
         var band = Track(9f);
-        c.Shadow(band, new Vector2(0, -3f), 4f, Shade);
-        c.Fill(band, Alpha(White, 0.55f));
+        // A dark see-through band reads on the light floor and on the sky alike.
+        c.Fill(band.Grow(2f), Alpha(White, 0.6f));
+        c.Fill(band, Alpha(Ink, 0.45f));
         c.Fill(Dashes(2.6f), White);
         return c.ToSprite("Infinity");
     }
