@@ -193,8 +193,8 @@ public sealed class RectTransform : Transform
         Vector2 local;
         if (screenRoot)
         {
-            float scale = sw / Canvas.ReferenceWidth;
-            newSize = new Vector2(Canvas.ReferenceWidth, sh / scale);
+            float scale = Canvas.ScaleFor(ownCanvas, sw, sh);
+            newSize = new Vector2(sw / scale, sh / scale);
             pivot = new Vector2(0.5f, 0.5f);
             anchorMin = anchorMax = new Vector2(0.5f, 0.5f);
             sizeDelta = newSize;

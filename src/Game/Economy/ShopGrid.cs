@@ -79,7 +79,7 @@ public sealed class ShopGrid : Behaviour, IPointerHandler
 
     void IPointerHandler.OnDrag(PointerEventData e)
     {
-        float perUnit = gameObject.Scene!.Screen.width / Canvas.ReferenceWidth;
+        float perUnit = GetComponentInParent<Canvas>()?.scaleFactor ?? gameObject.Scene!.Screen.width / Canvas.ReferenceWidth;
         scroll += e.delta.Y / MathF.Max(1e-3f, perUnit);
     }
 }

@@ -100,7 +100,7 @@ public partial class GUIManager
         }
 
         NamedChild(section, "LevelProgress").TweenScale(0f, d / 2f);
-        SectionGraphic(section, "ChestIcon").TweenFade(0f, d).OnComplete(() => _levelsSectionUi.SetActive(false));
+        SectionGraphic(section, "ChestIcon").TweenFade(0f, d).OnComplete(() => GuiActiveState(false, _levelsSectionUi));
     }
 
     /// <summary>The image or label of a named child of a section.</summary>
