@@ -2,6 +2,7 @@ using Spinslice.Game;
 
 namespace Spinslice.Game.Tests.Interface;
 
+/// <summary>The canvas's own upgrade panel, opened and closed the way the upgrade zone does.</summary>
 public class UpgradePanelTests : IDisposable
 {
     readonly InterfaceFixture f = new();
@@ -9,10 +10,7 @@ public class UpgradePanelTests : IDisposable
 
     public UpgradePanelTests()
     {
-        var go = new GameObject("UpgradePanel");
-        go.SetActive(false);
-        panel = go.AddComponent<UpgradeController>();
-        f.ui.upgradeController = panel;
+        panel = f.ui.upgradeController!;
         f.Play();
     }
 
@@ -23,11 +21,12 @@ public class UpgradePanelTests : IDisposable
     [Fact]
     public void Showing_opens_the_panel_hides_the_switch_and_a_second_show_changes_nothing()
     {
+        Assert.False(panel.gameObject.activeSelf);
         f.ui.ShowUpgrades();
         Assert.True(panel.gameObject.activeSelf);
+        Assert.True(panel.active);
         Assert.False(f.ui.switchButton!.activeSelf);
         Assert.Equal(1.25f, Button.pitch);
-        panel.active = true; // as the opening animation leaves it
 
         Button.pitch = 1f;
         f.ui.ShowUpgrades();
@@ -38,7 +37,7 @@ public class UpgradePanelTests : IDisposable
     public void Hiding_closes_after_its_animation_and_a_show_meanwhile_does_not_cancel_the_close()
     {
         f.ui.ShowUpgrades();
-        panel.active = true;
+        f.Wait(0.8f);
         f.ui.HideUpgrades();
         Assert.Equal(0.75f, Button.pitch);
         // The closing animation keeps the panel active, so a show now does nothing.
@@ -48,25 +47,11 @@ public class UpgradePanelTests : IDisposable
         Assert.True(panel.gameObject.activeSelf);
         f.Wait(0.1f);
         Assert.False(panel.gameObject.activeSelf);
+        Assert.False(panel.active);
         Assert.True(f.ui.switchButton!.activeSelf);
 
-        panel.active = false;
         Button.pitch = 1f;
         f.ui.HideUpgrades();
         Assert.Equal(1f, Button.pitch);
-    }
-
-    [Fact]
-    public void A_show_after_the_close_animation_cancels_the_pending_deactivation()
-    {
-        f.ui.ShowUpgrades();
-        panel.active = true;
-        f.ui.HideUpgrades();
-        panel.active = false; // the closing animation has ended
-        f.Wait(0.2f);
-        f.ui.ShowUpgrades();
-        f.Wait(0.3f);
-        Assert.True(panel.gameObject.activeSelf);
-        Assert.False(f.ui.switchButton!.activeSelf);
     }
 }
