@@ -113,18 +113,7 @@ public partial class EndLevelUIController : Behaviour
         SetText(winInterstitialButtonText, Whole(levelCollectedAmount * levelMultiplierAmount));
         SetText(winInterstitialMultipText, "x" + levelMultiplierAmount.FormattedText(1));
 
-        fillRewardedButtonParent?.SetActive(false);
-        fillInterstitialButtonParent?.SetActive(false);
-        fillingRewardParent?.SetActive(false);
-        multiplierSliderParent?.SetActive(false);
-        StartPulses();
-
-        loseFx?.SetActive(false);
-        loseRewardedButtonParent?.SetActive(false);
-        loseInterstitialButtonParent?.SetActive(false);
-        winFx?.SetActive(true);
-        winRewardedButtonParent?.SetActive(true);
-        winInterstitialButtonParent?.SetActive(true);
+        ShowLayout(won: true);
 
         if (setupUsingFill)
         {
@@ -156,20 +145,27 @@ public partial class EndLevelUIController : Behaviour
         // stays the template's own rather than the "skip" text the caller offers.
         SetText(loseInterstitialButtonText, setupInterstitialLoseText);
 
+        ShowLayout(won: false);
+
+        StartDecay(loseRewardedButtonDecaySlider);
+    }
+
+    /// <summary>The groups of one layout shown and the other's hidden; the reward bar, its
+    /// buttons and the slider wait for their own set-up; the rewarded button starts breathing.</summary>
+    void ShowLayout(bool won)
+    {
         fillRewardedButtonParent?.SetActive(false);
         fillInterstitialButtonParent?.SetActive(false);
         fillingRewardParent?.SetActive(false);
         multiplierSliderParent?.SetActive(false);
         StartPulses();
 
-        loseFx?.SetActive(true);
-        loseRewardedButtonParent?.SetActive(true);
-        loseInterstitialButtonParent?.SetActive(true);
-        winFx?.SetActive(false);
-        winRewardedButtonParent?.SetActive(false);
-        winInterstitialButtonParent?.SetActive(false);
-
-        StartDecay(loseRewardedButtonDecaySlider);
+        loseFx?.SetActive(!won);
+        loseRewardedButtonParent?.SetActive(!won);
+        loseInterstitialButtonParent?.SetActive(!won);
+        winFx?.SetActive(won);
+        winRewardedButtonParent?.SetActive(won);
+        winInterstitialButtonParent?.SetActive(won);
     }
 
     void PopFooter(float delay)

@@ -7,16 +7,8 @@ namespace Spinslice.Game.Tests.Economy;
 public class AdFlowTests : IDisposable
 {
     readonly EconomyRig rig = new();
-    readonly float bonus;
 
-    public AdFlowTests() => bonus = rig.session.GameSettings.winBonusCoinMultiplier;
-
-    public void Dispose()
-    {
-        // The settings asset is shared by every scene of the run.
-        rig.session.GameSettings.winBonusCoinMultiplier = bonus;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     static ShopItem Hat(int uid) => new(uid, ItemType.Hat);
 

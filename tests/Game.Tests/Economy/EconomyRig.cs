@@ -11,11 +11,13 @@ namespace Spinslice.Game.Tests.Economy;
 sealed class EconomyRig : IDisposable
 {
     public readonly GameRig game;
+    readonly float bonus;
 
     public EconomyRig(Action<PreferenceStore>? prepareStore = null)
     {
         game = new GameRig(prepareStore);
         game.SettleMainMenu();
+        bonus = session.GameSettings.winBonusCoinMultiplier;
     }
 
     public HeadlessRunner run => game.run;
@@ -73,5 +75,10 @@ sealed class EconomyRig : IDisposable
         return ui.endLevelUi!;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        // The settings asset is shared by every scene of the run: tests may change its bonus.
+        session.GameSettings.winBonusCoinMultiplier = bonus;
+        game.Dispose();
+    }
 }

@@ -6,15 +6,8 @@ namespace Spinslice.Game.Tests.Economy;
 public class EndScreenTests : IDisposable
 {
     readonly EconomyRig rig = new();
-    readonly float bonus;
 
-    public EndScreenTests() => bonus = rig.session.GameSettings.winBonusCoinMultiplier;
-
-    public void Dispose()
-    {
-        rig.session.GameSettings.winBonusCoinMultiplier = bonus;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     static bool On(GameObject? go) => go!.activeInHierarchy;
 
