@@ -44,6 +44,8 @@ public sealed class LevelPilot
     /// <summary>Parts worth at least this much hardness make a shoving session worth it.</summary>
     const int WORTHWHILE_HARDNESS = 5;
     const float BLADE_REACH = 1.25f;
+    /// <summary>Frames to wait for the blade's top spin before making do.</summary>
+    const int SPIN_PATIENCE = 60 * 8;
 
     public readonly LevelMap map = new();
     public readonly LevelSight sight = new();
@@ -155,7 +157,8 @@ public sealed class LevelPilot
             float sinceOpen = (frame - gateOpenFrame) / 60f;
             if (sinceOpen < PUSH_AFTER_GATE_SECONDS && PartsWorthPushing() && TryPush(body)) return;
             if (TryCoin(body, 25f)) return;
-            if (TryCut(player, body, maxCut, onlyNear: 6f)) return;
+            // An object close by is cut on the way out, but only by a blade already spinning.
+            if (SpunUp(player) && TryCut(player, body, maxCut, onlyNear: 6f)) return;
             GoOut(body);
             return;
         }
@@ -312,7 +315,15 @@ public sealed class LevelPilot
             {
                 // Wait where the blade touches nothing it cannot cut yet (a blade rubbing a hard
                 // object or a hard part never spins up), as near the object as that allows.
-                if (SpunUp(player)) { goal = GoalKind.Cut; return t; }
+                if (SpunUp(player)) { SetGoal(GoalKind.Cut, what); return t; }
+                // A blade that will not reach its top spin here cuts what it can, or moves on.
+                if (frame - goalSince > SPIN_PATIENCE)
+                {
+                    if (player.fan.cuttableHardness >= what.GetComponent<SliceableController>()!.hardness) { SetGoal(GoalKind.Cut, what); return t; }
+                    blacklist.Add(what, frame + 600);
+                    SetGoal(GoalKind.None, null);
+                    return body;
+                }
                 if (frame - spotFrame > DECIDE_EVERY * 2)
                 {
                     BlockTooHard(player, null, 0.3f);

@@ -11,7 +11,8 @@ public sealed class PushPlan
     /// <summary>The shovel's front lies this far ahead of the pusher body's centre.</summary>
     const float SHOVEL_REACH = 0.85f;
     const int MAX_TRIES = 4;
-    const int MAX_FRAMES = 900;
+    /// <summary>A part not in the converter after this long is left where it is.</summary>
+    const int MAX_FRAMES = 420;
 
     enum Phase { Approach, Shove }
 
