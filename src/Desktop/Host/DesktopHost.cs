@@ -66,8 +66,10 @@ internal static class DesktopHost
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
                 pacing.Apply(scene.Screen);
-                input.Pump(scene, ww, wh, keys);
-                driver?.BeforeFrame(scene);
+                // Under autoplay the driver's finger is the only pointer: the window's mouse would
+                // lift it every frame.
+                if (driver == null) input.Pump(scene, ww, wh, keys);
+                else driver.BeforeFrame(scene);
 
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = o.fixedDt ? 1f / 60f : (float)(now - last);

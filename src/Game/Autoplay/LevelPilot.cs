@@ -68,6 +68,10 @@ public sealed class LevelPilot
     /// again only when there is more to spend.</summary>
     int coinsAfterUpgrades = -1;
     Vector3 spinSpot;
+    const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60;
+    Vector3 stillFrom, unstickToward;
+    int steeredFrames, unstickUntil = -1;
+    bool unstickFromFan;
     int spotFrame = int.MinValue / 2;
 
     public LevelPilot() => paths = new PathFinder(map);
@@ -86,6 +90,9 @@ public sealed class LevelPilot
         pushFrames = 0;
         gateOpenFrame = -1;
         coinsAfterUpgrades = -1;
+        unstickUntil = -1;
+        steeredFrames = 0;
+        spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
         SetGoal(GoalKind.None, null);
@@ -105,6 +112,8 @@ public sealed class LevelPilot
 
         if (goal == GoalKind.None || frame % DECIDE_EVERY == 0 || !GoalStillValid()) Decide(gm, player, body);
         if (goal == GoalKind.None) return Intent.Stop;
+        var unstick = Unstick(movement, body);
+        if (unstick.act != Act.Stop) return unstick;
 
         bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
         bool wantPusher = goal == GoalKind.Push;
@@ -115,13 +124,13 @@ public sealed class LevelPilot
 
         switch (goal)
         {
-            case GoalKind.Upgrade: return Upgrade(scene, ui, player, body);
-            case GoalKind.Push: return Push(body);
+            case GoalKind.Upgrade: return Steered(Upgrade(scene, ui, player, body));
+            case GoalKind.Push: return Steered(Push(body));
             default:
                 var at = GoalPoint(player, body);
                 Track(at, body);
                 if (goal == GoalKind.None) return Intent.Stop;
-                return SteerFan(gm, player, body, at);
+                return Steered(SteerFan(gm, player, body, at));
         }
     }
 
@@ -138,7 +147,8 @@ public sealed class LevelPilot
         bool needHarder = hardest > maxCut && !sight.GateOpen;
         int coins = PlayerPreferences.Instance.coins;
 
-        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _))
+        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _)
+            && !blacklist.Contains(NearestZone(body), frame))
         {
             SetGoal(GoalKind.Upgrade, NearestZone(body));
             return;
@@ -369,6 +379,40 @@ public sealed class LevelPilot
         }
         _ = gm;
         return Intent.SteerTo(next);
+    }
+
+    /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
+    /// sunken tile) gets out the way a player would: a tap on the switch puts the other body
+    /// in its place at that body's own height, and it drives a moment toward the goal.</summary>
+    Intent Unstick(CharMovement movement, Vector3 body)
+    {
+        if (frame < unstickUntil)
+        {
+            if (movement.isFan != unstickFromFan) return Intent.SteerTo(unstickToward);
+            return Intent.SwitchBody;
+        }
+        if (frame % STILL_WINDOW == 0)
+        {
+            bool still = PushPlan.FlatLength(body - stillFrom) < 0.25f && steeredFrames > STILL_WINDOW * 3 / 4;
+            stillFrom = body;
+            steeredFrames = 0;
+            if (still && target != null)
+            {
+                unstickFromFan = movement.isFan;
+                unstickUntil = frame + UNSTICK_FRAMES;
+                unstickToward = LevelSight.Centre(target);
+                if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} stuck at {body}: switching bodies to get out");
+                return Intent.SwitchBody;
+            }
+        }
+        return Intent.Stop;
+    }
+
+    /// <summary>Counts the frames the pilot steers, for <see cref="Unstick"/>.</summary>
+    Intent Steered(Intent i)
+    {
+        if (i.act == Act.Steer) steeredFrames++;
+        return i;
     }
 
     /// <summary>Blocks, for the next searches, the uncut objects the blade would bounce off at
