@@ -133,4 +133,26 @@ public class HexagonFieldTests : IDisposable
         t.HexagonTouched();
         Assert.True(t.isTouched);
     }
+
+    [Fact]
+    public void A_character_landing_on_a_tile_touches_it_and_a_loose_crate_does_not()
+    {
+        using var w = new GameplayWorld(settings: new GameSettings { UsingEnemies = true, UsingEnemyNames = false });
+        HexagonController Tile(Vector3 at)
+        {
+            var t = w.Add("Prefabs/Hexagon/HexagonTile", at).GetComponent<HexagonController>()!;
+            t.SetHexagon(Base, Outline, Touched, 0.5f, false, 1f, new Vector3(SIZE, HEIGHT, SIZE));
+            return t;
+        }
+        var underEnemy = Tile(new Vector3(4f, 0.2f, 4f));
+        var underCrate = Tile(new Vector3(-4f, 0.2f, 4f));
+        w.Add(ResourcePaths.ENEMY, new Vector3(4f, 1.5f, 4f));
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(-4f, 1.5f, 4f);
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>();
+        w.run.StepSeconds(1f);
+        Assert.True(underEnemy.isTouched);
+        Assert.False(underCrate.isTouched);
+    }
 }
