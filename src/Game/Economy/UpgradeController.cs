@@ -20,6 +20,10 @@ public partial class UpgradeController : Behaviour
 
     static readonly UpgradeType[] AllTypes = { UpgradeType.Acceleration, UpgradeType.MaxSpeed, UpgradeType.Scale };
 
+    // The interface opens the panel in the same call that first activates it, before its first
+    // frame: the buttons are known from creation on so that first opening shows real levels.
+    public override void Awake() => InitButtonsDictionary();
+
     public override void Start() => InitButtonsDictionary();
 
     void InitButtonsDictionary()
@@ -124,7 +128,8 @@ public partial class UpgradeController : Behaviour
 
     public void UpdateUpgradeUI(UpgradeType type)
     {
-        if (!upgradeButtonByType.TryGetValue(type, out var button)) return;
+        // Between levels there are no levels to show; the panel keeps what it last wrote.
+        if (!upgradeButtonByType.TryGetValue(type, out var button) || this.gameplayManager().player == null) return;
         var (level, price) = GetUpgradeLevelAndPrice(type);
         button.UpdateButtonTexts(price, level);
     }

@@ -119,3 +119,21 @@ public class UpgradeTests : IDisposable
         Assert.False(panel.loading);
     }
 }
+
+/// <summary>The panel opened straight from the canvas, as the upgrade pad first opens it.</summary>
+public class UpgradePanelFirstOpeningTests
+{
+    [Fact]
+    public void The_first_opening_shows_the_stored_levels_and_their_prices()
+    {
+        using var stored = new EconomyRig(store => store.SetString(PlayerPreferences.UPGRADE_STATUS, "3,1,10"));
+        // The level's own upgrade pad would close the panel while the player stands away from it.
+        foreach (var zone in stored.run.Scene.FindObjectsOfType<UpgradeZone>()) zone.enabled = false;
+        var fresh = stored.ui.upgradeController!;
+        Assert.False(fresh.gameObject.activeSelf);
+        stored.ui.ShowUpgrades();
+        Assert.Equal(("26$", "LEVEL <bounce>3</bounce>"), (fresh.accelerationUpgrade!.priceText!.text, fresh.accelerationUpgrade.levelText!.text));
+        Assert.Equal("10$", fresh.speedUpgrade!.priceText!.text);
+        Assert.Equal("MAX", fresh.sizeUpgrade!.priceText!.text);
+    }
+}
