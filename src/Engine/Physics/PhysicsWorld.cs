@@ -287,8 +287,12 @@ public sealed partial class PhysicsWorld
     internal void WakeAround(PhysicsBody b)
     {
         if (jworld == null) return;
-        foreach (var s in b.Shapes)
+        // By index: a foreach over the read-only list would box its enumerator on every call,
+        // and bodies with triggers call this whenever game code moves them.
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             if (!((IColliderShape)s).Owner.builtTrigger) continue;
             var box = s.WorldBoundingBox;
             queryHits.Clear();

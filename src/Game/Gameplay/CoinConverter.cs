@@ -27,18 +27,21 @@ public sealed class CoinConverter : Behaviour
     {
         var s = other.gameObject.GetComponent<Sliceable>();
         if (s == null) return;
-        // The tweens carry the part from here on: physics would pull it down against the jump,
-        // and a part that left and re-entered the volume would be swallowed (and paid) twice.
-        if (s.GetComponent<Rigidbody>() is { } rb)
-        {
-            rb.isKinematic = true;
-            rb.detectCollisions = false;
-        }
+        Capture(s);
         if (Random.value > 0.65f) this.audioManager().PlaySfx("Swing", 0.85f, false, 0.5f);
         s.transform.TweenScale(new Vector3(0.2f, 0.2f, 0.2f), 0.7f).SetEase(Ease.Linear);
         s.transform.TweenJump(vacuumPoint.transform.position, Random.Range(0.75f, 3f), 1, 0.7f)
             .SetEase(Ease.Linear)
             .OnComplete(() => Swallow(s));
+    }
+
+    /// <summary>Takes a part out of the physics: the tweens carry it from here on. Physics would
+    /// pull it down against the jump, rebuild its shrinking shapes every step, and a part that
+    /// left and re-entered the volume would be swallowed (and paid) twice.</summary>
+    static void Capture(Sliceable s)
+    {
+        if (s.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
+        foreach (var c in s.GetComponentsInChildren<Collider>(true)) c.enabled = false;
     }
 
     void Swallow(Sliceable s)

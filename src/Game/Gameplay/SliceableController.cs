@@ -43,6 +43,12 @@ public sealed class SliceableController : Behaviour
         if (isUnCut) return;
         isUnCut = true;
         this.gameplayManager().uncutSliceables.Remove(this);
+        // The blueprint view reaches only uncut objects, so nothing would ever switch this one
+        // back. A part made by a cut is on the list for a frame; when the loose-part warning
+        // forces the pusher in that frame, it would keep the blueprint look and, without
+        // collisions, fall through the floor.
+        if (rb != null && !rb.detectCollisions) rb.detectCollisions = true;
+        if (renderer != null && mymat != null && renderer.sharedMaterial != mymat) renderer.material = mymat;
     }
 
     public override void FixedUpdate()

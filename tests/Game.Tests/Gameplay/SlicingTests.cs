@@ -146,6 +146,36 @@ public class SlicingTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_that_raises_the_loose_part_warning_leaves_both_parts_solid_and_in_their_own_look()
+    {
+        w.gm.bluePrintMat ??= Resources.Load<Material>("Materials/Blueprint");
+        var crate = w.Add("Prefabs/Parts/Crate", new Vector3(4f, 0.5f, 0f), "Crate", hardness: 1);
+        var other = w.Add("Prefabs/Parts/Crate", new Vector3(-4f, 0.5f, 0f), "Other", hardness: 1);
+        // One child short of the limit: the copy the cut makes is the one too many.
+        int limit = w.gm.initialItemCount + GameplayManager.MAX_SLICED_ITEM_COUNT;
+        while (w.level.childCount < limit) new GameObject("Loose").transform.SetParent(w.level, false);
+        w.run.StepSeconds(0.35f);
+        crate.GetComponent<Sliceable>()!.Slice(new Plane(Vector3.UnitY, -0.6f), 5, null);
+        w.run.Step(3);
+        Assert.False(w.movement.isFan); // the warning forced the pusher
+        var parts = Named("Crate");
+        Assert.Equal(2, parts.Count);
+        foreach (var part in parts)
+        {
+            var c = part.GetComponent<SliceableController>()!;
+            Assert.True(c.rb!.detectCollisions);
+            Assert.Same(c.mymat, c.renderer.sharedMaterial);
+        }
+        // The uncut crate is in the blueprint look and lets the pusher through.
+        var uncut = other.GetComponent<SliceableController>()!;
+        Assert.Same(w.gm.bluePrintMat, uncut.renderer.sharedMaterial);
+        Assert.False(uncut.rb!.detectCollisions);
+        w.run.StepSeconds(1f);
+        // Both rest on the floor: the pivot may lie outside a part, so look at its collider.
+        Assert.All(parts, p => Assert.InRange(p.GetComponent<MeshCollider>()!.bounds.min.Y, -0.1f, 1f));
+    }
+
+    [Fact]
     public void Volume_of_a_closed_mesh_is_its_enclosed_volume_in_mesh_units()
     {
         var cube = Resources.Load<Mesh>("primitive:cube")!;
