@@ -14,6 +14,9 @@ public partial class EndLevelUIController
 
     Tween fillTween;
     int lastSliderAmount = -1;
+    // The arrow crosses the same three amounts over and over: each is written once.
+    readonly (int amount, string text)[] amountTexts = new (int, string)[3];
+    int amountTextCount;
 
     internal void InitFillingReward(float fillPercentStart, float fillPercentEnd, ShopItem? fillObject)
     {
@@ -118,9 +121,18 @@ public partial class EndLevelUIController
         if (shown != lastSliderAmount)
         {
             lastSliderAmount = shown;
-            SetText(winRewardedButtonText, Whole(shown));
+            SetText(winRewardedButtonText, AmountText(shown));
         }
         if (rewardSliderActiveArea != before) Sfx("Bip");
+    }
+
+    string AmountText(int amount)
+    {
+        for (int i = 0; i < amountTextCount; i++)
+            if (amountTexts[i].amount == amount) return amountTexts[i].text;
+        var text = Whole(amount);
+        if (amountTextCount < amountTexts.Length) amountTexts[amountTextCount++] = (amount, text);
+        return text;
     }
 
     bool Zone(Image? image, bool under)
