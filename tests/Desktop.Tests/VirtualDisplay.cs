@@ -35,6 +35,9 @@ internal static class VirtualDisplay
             _ = p.StandardOutput.ReadToEndAsync();
             var sw = Stopwatch.StartNew();
             while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            // Another test run may have started a server on the same number a moment earlier:
+            // that socket appears while ours is still on its way to failing.
+            if (!p.HasExited) Thread.Sleep(150);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
