@@ -191,6 +191,17 @@ public sealed class CharMovement : Behaviour
     {
         if (speed == shownRpm) return;
         shownRpm = speed;
-        rpmText.text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " RPM";
+        rpmText.text = RpmText(speed);
+    }
+
+    // The label changes many times while the blade spins up or grinds; each text is made once a run.
+    static readonly string?[] rpmTexts = new string?[128];
+
+    internal static string RpmText(int speed)
+    {
+        if (speed < 0 || speed >= rpmTexts.Length) return Format(speed);
+        return rpmTexts[speed] ??= Format(speed);
+
+        static string Format(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " RPM";
     }
 }

@@ -66,6 +66,20 @@ public class CoinConverterTests : IDisposable
     }
 
     [Fact]
+    public void A_part_being_sucked_in_is_out_of_the_physics_and_paid_for_once()
+    {
+        var part = w.Add("Prefabs/Parts/Crate", At + new Vector3(0f, 0.6f, -1.7f), "Part", 3);
+        w.run.Step(3);
+        Assert.True(part.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.All(part.GetComponentsInChildren<Collider>(true), c => Assert.False(c.enabled));
+        w.run.StepSeconds(0.2f);
+        Assert.True(part.transform.localScale.X < 0.9f); // shrinking on its way in
+        w.run.StepSeconds(0.7f);
+        Assert.False(part.Alive());
+        Assert.Equal(3, converter.numParts);
+    }
+
+    [Fact]
     public void The_character_and_its_pick_ups_are_not_swallowed()
     {
         w.Add("Prefabs/GoldCoin-Crown/CoinPrefab", At + new Vector3(0f, 0.3f, -1.7f), "Coin");

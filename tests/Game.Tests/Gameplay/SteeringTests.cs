@@ -165,11 +165,15 @@ public class SteeringTests : IDisposable
         Assert.True(w.movement.pusherRigidbody.velocity.X > 3.9f);
     }
 
-    [Fact]
-    public void The_speed_label_shows_whole_spin_followed_by_RPM()
+    [Theory]
+    [InlineData(12.7f, "12 RPM")]
+    [InlineData(-3.5f, "-3 RPM")] // after braking; the integer part, toward zero
+    [InlineData(0.4f, "0 RPM")]
+    public void The_speed_label_shows_whole_spin_followed_by_RPM(float spin, string text)
     {
-        w.SpinAt(12.7f);
+        w.Float();
+        w.SpinAt(spin);
         w.run.Step();
-        Assert.Equal("12 RPM", w.movement.rpmText.text);
+        Assert.Equal(text, w.movement.rpmText.text);
     }
 }
