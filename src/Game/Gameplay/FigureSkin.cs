@@ -10,6 +10,8 @@ public sealed class FigureSkin : Behaviour
 {
     public SkinnedMeshRenderer? body;
     public List<Renderer> parts = new();
+    /// <summary>Shown and hidden with the body but keeping their own look (the eyes).</summary>
+    public List<Renderer> details = new();
 
     public override void LateUpdate()
     {
@@ -22,5 +24,7 @@ public sealed class FigureSkin : Behaviour
             if (!ReferenceEquals(p.sharedMaterial, skin)) p.sharedMaterial = skin;
             if (p.enabled != shown) p.enabled = shown;
         }
+        for (int i = 0; i < details.Count; i++)
+            if (details[i].enabled != shown) details[i].enabled = shown;
     }
 }

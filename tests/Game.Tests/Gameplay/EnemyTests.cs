@@ -12,6 +12,9 @@ public class EnemyTests : IDisposable
     Enemy Spawn(Vector3 at)
     {
         var e = w.Add(ResourcePaths.ENEMY, at).GetComponent<Enemy>()!;
+        w.run.Step();
+        // Waiting for set-up, the whole figure is hidden, eyes included.
+        Assert.All(e.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled, r.gameObject.name));
         Assert.True(w.run.StepUntil(() => e.isActive, 10), "set up within a few frames");
         return e;
     }
@@ -29,6 +32,10 @@ public class EnemyTests : IDisposable
         Assert.Contains(e, w.gm.activeEnemies);
         Assert.True(e.renderer!.enabled);
         Assert.Equal(kind.skinColor, e.renderer.material!.color);
+        // Head, hands and feet wear the body's own coloured skin; everything shows.
+        w.run.Step();
+        Assert.Same(e.renderer.sharedMaterial, e.transform.Find("Figure/Rig/Body/Head/HeadMesh")!.GetComponent<Renderer>()!.sharedMaterial);
+        Assert.All(e.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.enabled, r.gameObject.name));
         Assert.True(e.transform.localScale.X < 0.5f, "grows from nothing");
         w.run.StepSeconds(0.5f);
         Assert.Equal(kind.scale.X, e.transform.localScale.X, 3);
