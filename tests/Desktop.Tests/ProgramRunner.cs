@@ -22,7 +22,9 @@ internal static class ProgramRunner
         }
     }
 
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => Run(window, TimeSpan.FromMinutes(2), args);
+
+    public static Result Run(bool window, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(App);
         if (window && !HasDisplay)
@@ -33,7 +35,7 @@ internal static class ProgramRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The program did not finish: {string.Join(' ', args)}");

@@ -103,12 +103,6 @@ public sealed class AutoplayDriver : IInputDriver
         var screen = ui.endLevelUi;
         if (!screen.Alive()) return;
         var button = endScreen.ButtonToPress(scene, screen, frame);
-        if (AutoplayTrace.On && frame % 30 == 0)
-        {
-            var rb = screen.rewardedButton;
-            var rt = rb?.transform as RectTransform;
-            AutoplayTrace.Write($"end screen: rewarded {rb?.gameObject.name} active {rb?.isActiveAndEnabled} inter {rb?.interactable} rect {rt?.worldRect} handler {(rt != null ? scene.Ui.FindHandler(rt.worldRect.center)?.gameObject.name : null)} scale {rt?.localScale} parent {rt?.parent?.localScale} {rt?.parent?.parent?.localScale}");
-        }
         if (button != null && Tap(scene, button))
         {
             endScreen.Pressed(frame);
