@@ -24,6 +24,7 @@ public sealed class AutoplayDriver : IInputDriver
     int frame;
     int switchAgainAt;
     int menuReadySince = -1;
+    GameState lastState;
 
     public void BeforeFrame(Scene scene)
     {
@@ -39,15 +40,24 @@ public sealed class AutoplayDriver : IInputDriver
         }
         // The level is looked over in its first frame of play, when every piece has set itself up.
         var world = gm.activeLevelWorld;
-        if (gm.gameState == GameState.InGame && world.Alive() && world != pilot.World && gm.player != null) pilot.BeginLevel(gm, world);
-        switch (gm.gameState)
+        if (gm.gameState == GameState.InGame && world.Alive() && world != pilot.World && gm.player != null)
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"run frame {frame}: play starts");
+            pilot.BeginLevel(gm, world);
+        }
+        var state = gm.gameState;
+        switch (state)
         {
             case GameState.MainMenu: Menu(scene, gm, ui); break;
             case GameState.InGame: Play(scene, gm, ui); break;
             case GameState.WinStage:
-            case GameState.DeadStage: EndOfLevel(scene, ui); break;
+            case GameState.DeadStage:
+                if (AutoplayTrace.On && gm.gameState != lastState) AutoplayTrace.Write($"run frame {frame}: {gm.gameState}");
+                EndOfLevel(scene, ui);
+                break;
             default: finger.Lift(input, finger.anchor); break;
         }
+        lastState = state;
     }
 
     /// <summary>A press anywhere off the widgets starts the level once the menu has settled.</summary>
@@ -106,7 +116,7 @@ public sealed class AutoplayDriver : IInputDriver
         if (button != null && Tap(scene, button))
         {
             endScreen.Pressed(frame);
-            if (AutoplayTrace.On) AutoplayTrace.Write($"end screen {screen.activeScreen}: pressed {button.gameObject.name}, collected {RootManager.gameplayManager.activeLevelCollectedCoins}, balance {PlayerPreferences.Instance.coins}");
+            if (AutoplayTrace.On) AutoplayTrace.Write($"run frame {frame}: end screen {screen.activeScreen}: pressed {button.gameObject.name}, collected {RootManager.gameplayManager.activeLevelCollectedCoins}, balance {PlayerPreferences.Instance.coins}");
         }
     }
 

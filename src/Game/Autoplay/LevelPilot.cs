@@ -36,7 +36,7 @@ public sealed class LevelPilot
     const float PROGRESS_STEP = 0.3f;
     const int STUCK_FRAMES = 150;
     /// <summary>Seconds of shoving after the gate opens, when the parts lying about pay.</summary>
-    const float PUSH_AFTER_GATE_SECONDS = 25f;
+    const float PUSH_AFTER_GATE_SECONDS = 15f;
     /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
     const float PATIENCE_SECONDS = 110f;
     /// <summary>Coins closer than this are picked up on the way.</summary>
