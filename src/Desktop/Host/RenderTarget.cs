@@ -20,6 +20,9 @@ internal sealed class RenderTarget : IDisposable
     {
         var req = screen.requestedResolution;
         int w = req?.width ?? windowWidth, h = req?.height ?? windowHeight;
+        // The request fixes the render width; the height follows the window's shape, so a window
+        // resized to another aspect after the request is filled, never stretched.
+        if (req != null && windowWidth > 0) h = (int)MathF.Round(w * (float)windowHeight / windowWidth);
         w = Math.Clamp(w, 1, 8192);
         h = Math.Clamp(h, 1, 8192);
         active = w != windowWidth || h != windowHeight;
