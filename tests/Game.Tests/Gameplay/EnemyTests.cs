@@ -61,6 +61,7 @@ public class EnemyTests : IDisposable
         Assert.Equal(180f, e.enemyRotation, 0);
         w.run.StepSeconds(0.5f);
         Assert.Equal("Running", Anim(e).currentStateName);
+        Assert.True(e.transform.forward.Z < -0.99f, $"faces the player: {e.transform.forward}");
         Assert.True(e.GetComponent<Rigidbody>()!.velocity.Z < -1f);
 
         // The root stays at the spawn point; the chase follows the body that moves.
