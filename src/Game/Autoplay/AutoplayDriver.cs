@@ -46,13 +46,13 @@ public sealed class AutoplayDriver : IInputDriver
             pilot.BeginLevel(gm, world);
         }
         var state = gm.gameState;
+        if (AutoplayTrace.On && state != lastState) AutoplayTrace.Write($"run frame {frame}: {state}, interface {ui.guiActiveState}");
         switch (state)
         {
             case GameState.MainMenu: Menu(scene, gm, ui); break;
             case GameState.InGame: Play(scene, gm, ui); break;
             case GameState.WinStage:
             case GameState.DeadStage:
-                if (AutoplayTrace.On && gm.gameState != lastState) AutoplayTrace.Write($"run frame {frame}: {gm.gameState}");
                 EndOfLevel(scene, ui);
                 break;
             default: finger.Lift(input, finger.anchor); break;

@@ -68,7 +68,9 @@ public sealed class LevelPilot
     /// again only when there is more to spend.</summary>
     int coinsAfterUpgrades = -1;
     Vector3 spinSpot;
-    const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60;
+    const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
+    int fallenFrames, idleFrames;
+    const int IDLE_FORGIVE_FRAMES = 120;
     Vector3 stillFrom, unstickToward;
     int steeredFrames, unstickUntil = -1;
     bool unstickFromFan;
@@ -92,6 +94,8 @@ public sealed class LevelPilot
         coinsAfterUpgrades = -1;
         unstickUntil = -1;
         steeredFrames = 0;
+        fallenFrames = 0;
+        idleFrames = 0;
         spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
@@ -107,11 +111,32 @@ public sealed class LevelPilot
         var movement = player.movement;
         var body = ActiveBody(player).position;
         // Fallen off: the game puts the body back; there is nothing to steer meanwhile.
-        if (body.Y < map.floorHeight - 2f) return Intent.Stop;
+        if (body.Y < map.floorHeight - 2f)
+        {
+            // The game brings a body back only from far below; one caught under the floor is
+            // brought up by a switch, which puts the other body in its place at that one's height.
+            if (++fallenFrames % FALLEN_SWITCH_FRAMES == 0)
+            {
+                if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} fallen to {body}: switching bodies");
+                return Intent.SwitchBody;
+            }
+            return Intent.Stop;
+        }
+        fallenFrames = 0;
         if (sight.GateOpen && gateOpenFrame < 0) gateOpenFrame = frame;
 
         if (goal == GoalKind.None || frame % DECIDE_EVERY == 0 || !GoalStillValid()) Decide(gm, player, body);
-        if (goal == GoalKind.None) return Intent.Stop;
+        if (goal == GoalKind.None)
+        {
+            // Nothing worth doing: what was given up earlier is worth another try by now.
+            if (++idleFrames % IDLE_FORGIVE_FRAMES == 0)
+            {
+                if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} idle at {body} with {sight.uncut.Count} uncut, {sight.parts.Count} parts, {sight.coins.Count} coins: trying again");
+                blacklist.Clear();
+            }
+            return Intent.Stop;
+        }
+        idleFrames = 0;
         var unstick = Unstick(movement, body);
         if (unstick.act != Act.Stop) return unstick;
 
@@ -124,13 +149,13 @@ public sealed class LevelPilot
 
         switch (goal)
         {
-            case GoalKind.Upgrade: return Steered(Upgrade(scene, ui, player, body));
-            case GoalKind.Push: return Steered(Push(body));
+            case GoalKind.Upgrade: return Steered(Upgrade(scene, ui, player, body), body);
+            case GoalKind.Push: return Steered(Push(body), body);
             default:
                 var at = GoalPoint(player, body);
                 Track(at, body);
                 if (goal == GoalKind.None) return Intent.Stop;
-                return Steered(SteerFan(gm, player, body, at));
+                return Steered(SteerFan(gm, player, body, at), body);
         }
     }
 
@@ -388,8 +413,9 @@ public sealed class LevelPilot
     {
         if (frame < unstickUntil)
         {
-            if (movement.isFan != unstickFromFan) return Intent.SteerTo(unstickToward);
-            return Intent.SwitchBody;
+            if (movement.isFan == unstickFromFan) return Intent.SwitchBody;
+            paths.ClearBlocks();
+            return paths.NextPoint(body, unstickToward, out var next) ? Intent.SteerTo(next) : Intent.Stop;
         }
         if (frame % STILL_WINDOW == 0)
         {
@@ -408,10 +434,22 @@ public sealed class LevelPilot
         return Intent.Stop;
     }
 
-    /// <summary>Counts the frames the pilot steers, for <see cref="Unstick"/>.</summary>
-    Intent Steered(Intent i)
+    /// <summary>Counts the frames the pilot steers, for <see cref="Unstick"/>, and never steers
+    /// the body straight at a trap or over an edge: a shove or a last stretch that would is
+    /// given up.</summary>
+    Intent Steered(Intent i, Vector3 body)
     {
-        if (i.act == Act.Steer) steeredFrames++;
+        if (i.act != Act.Steer) return i;
+        var dir = PushPlan.Flat(i.toward - body);
+        if (dir != Vector3.Zero && !map.IsForbiddenAt(body)
+            && (map.IsForbiddenAt(body + dir * 0.6f) || map.IsForbiddenAt(body + dir * 1.2f)))
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {goal}: would head into danger from {body}; giving it up");
+            if (target != null) blacklist.Add(target, frame + 900);
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        steeredFrames++;
         return i;
     }
 
@@ -453,7 +491,7 @@ public sealed class LevelPilot
         {
             Track(zone, body);
             if (goal == GoalKind.None) return Intent.Stop;
-            paths.ClearBlocks();
+            BlockTooHard(player, null, 0f);
             return paths.NextPoint(body, zone, out var next) ? Intent.SteerTo(next) : GiveUp();
         }
         int hardest = 0;
