@@ -2,9 +2,12 @@ namespace Spinslice.Engine;
 
 /// <summary>
 /// Sits on an object while its cut is computed on a worker thread; while it is there further
-/// cuts of the object are refused. It checks the worker once per frame, in the Update phase,
-/// and hands a finished cut to the object's sliceable there, on the main loop, before
-/// removing itself. Destroying the object (or this marker) drops the cut quietly.
+/// cuts of the object are refused. In the Update phase of the frame after the cut began it
+/// waits for the worker if it is not done yet, and hands the cut to the object's sliceable
+/// there, on the main loop, before removing itself. Always delivering one frame later keeps
+/// runs with a fixed frame time reproducible however busy the machine is; a cut rarely takes
+/// longer than the rest of a frame, so the wait is almost never felt. Destroying the object
+/// (or this marker) drops the cut quietly.
 /// </summary>
 public sealed class SliceInProgress : Behaviour
 {
@@ -13,7 +16,11 @@ public sealed class SliceInProgress : Behaviour
     public override void Update()
     {
         var j = job;
-        if (j != null && !j.work.IsCompleted) return;
+        if (j != null && !j.work.IsCompleted)
+        {
+            // A failed cut is reported by Finish from the task's own exception.
+            try { j.work.Wait(); } catch (AggregateException) { }
+        }
         job = null;
         gameObject.Scene?.DestroyNow(this);
         if (j != null && j.owner.IsAlive) j.owner.Finish(j);
