@@ -9,6 +9,13 @@ public abstract class Component : EngineObject
     public Transform transform => gameObject.transform;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
+    // Before it is attached a component keeps a name of its own, which it then gives up.
+    public override string name
+    {
+        get => owner?.name ?? base.name;
+        set { if (owner != null) owner.name = value; else base.name = value; }
+    }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? c) where T : class => gameObject.TryGetComponent(out c);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

@@ -7,7 +7,10 @@ namespace Spinslice.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    public string name = "";
+    string ownName = "";
+
+    /// <summary>The object's name. A component has none of its own: it reads and renames its object.</summary>
+    public virtual string name { get => ownName; set => ownName = value; }
 
     internal bool destroyed;
 

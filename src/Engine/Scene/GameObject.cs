@@ -75,7 +75,6 @@ public sealed class GameObject : EngineObject
     {
         if (destroyed) throw new InvalidOperationException($"'{name}' has been destroyed");
         c.owner = this;
-        c.name = name;
         if (c is Transform t)
         {
             // A transform subtype (the interface's rectangle transform) replaces the plain one.
@@ -91,7 +90,6 @@ public sealed class GameObject : EngineObject
     internal void AttachDormant(Component c)
     {
         c.owner = this;
-        c.name = name;
         if (c is Transform t) { ReplaceTransform(t); return; }
         components.Add(c);
     }
