@@ -24,7 +24,7 @@ public sealed class RenderBench : IBenchmark
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
-            RunUnderXvfb();
+            RunUnderXvfb(Name);
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -216,10 +216,11 @@ public sealed class RenderBench : IBenchmark
         return best;
     }
 
-    static void RunUnderXvfb()
+    /// <summary>Runs the benchmark <paramref name="name"/> again on a virtual display and passes its metrics on.</summary>
+    internal static void RunUnderXvfb(string name)
     {
         var psi = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", Environment.ProcessPath!, typeof(RenderBench).Assembly.Location, "render" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", Environment.ProcessPath!, typeof(RenderBench).Assembly.Location, name })
             psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) != "dotnet") psi.ArgumentList.RemoveAt(4);
         psi.RedirectStandardOutput = true;
