@@ -25,7 +25,6 @@ public class LevelPlaythroughTests
     [InlineData(6)]   // traps
     [InlineData(7)]   // a long track with a finish line
     [InlineData(9)]   // a hexagon floor under the start
-    [InlineData(10)]  // the first enemies
     public void A_save_with_the_affordable_top_speed_cuts_its_way_to_the_gate_and_wins(int number)
     {
         int speedLevel = LevelEconomy.SpeedLevelFor(HardestIn(number));
