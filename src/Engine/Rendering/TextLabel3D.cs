@@ -17,6 +17,9 @@ public sealed class TextLabel3D : Renderer
     public float outlineWidth = 0.1f;
     /// <summary>Where the text sits around the object's origin.</summary>
     public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Moves the text in its own plane, in local units before the object's scale, so a
+    /// label that code pins to a point (a body's centre) can be drawn clear of that point.</summary>
+    public Vector2 offset;
     public bool bold = true;
     public bool richText = true;
 
@@ -25,6 +28,7 @@ public sealed class TextLabel3D : Renderer
     [NotCloned] string? laidOutText;
     [NotCloned] float laidOutSize;
     [NotCloned] TextAnchor laidOutAlignment;
+    [NotCloned] Vector2 laidOutOffset;
     [NotCloned] bool laidOutBold, laidOutRich;
     [NotCloned] Color laidOutColor;
 
@@ -40,12 +44,12 @@ public sealed class TextLabel3D : Renderer
             layout ??= new TextLayout();
             parsed ??= new RichText();
             var c = color.WithAlpha(1f);
-            if (!string.Equals(laidOutText, text, StringComparison.Ordinal) || laidOutSize != fontSize || laidOutAlignment != alignment
+            if (!string.Equals(laidOutText, text, StringComparison.Ordinal) || laidOutSize != fontSize || laidOutAlignment != alignment || laidOutOffset != offset
                 || laidOutBold != bold || laidOutRich != richText || laidOutColor != c)
             {
                 parsed.Parse(text, new TextStyle(emSize, c, bold ? 1 : 0), richText);
-                layout.Layout(parsed, UiFont.Default, new Rect(0f, 0f, 0f, 0f), alignment, wrap: false);
-                laidOutText = text; laidOutSize = fontSize; laidOutAlignment = alignment;
+                layout.Layout(parsed, UiFont.Default, new Rect(offset.X, offset.Y, 0f, 0f), alignment, wrap: false);
+                laidOutText = text; laidOutSize = fontSize; laidOutAlignment = alignment; laidOutOffset = offset;
                 laidOutBold = bold; laidOutRich = richText; laidOutColor = c;
             }
             return layout;

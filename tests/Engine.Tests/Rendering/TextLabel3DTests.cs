@@ -33,6 +33,19 @@ public sealed class TextLabel3DTests : IDisposable
     }
 
     [Fact]
+    public void An_offset_moves_the_box_in_the_label_plane_and_lays_out_again()
+    {
+        var l = Label("10 RPM", TextAnchor.UpperCenter);
+        var before = l.textBounds;
+        l.offset = new Vector2(0.5f, -1.3f);
+        var after = l.textBounds;
+        Assert.Equal(before.x + 0.5f, after.x, 3);
+        Assert.Equal(before.y - 1.3f, after.y, 3);
+        Assert.Equal((before.width, before.height), (after.width, after.height));
+        Assert.Equal(-1.3f, l.bounds.max.Y, 3);
+    }
+
+    [Fact]
     public void Size_and_tags_shape_the_glyphs_and_a_change_lays_out_again()
     {
         var small = Label("Coins");
