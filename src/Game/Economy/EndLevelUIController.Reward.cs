@@ -26,6 +26,7 @@ public partial class EndLevelUIController
         var icon = this.shopManager().GetItemIcon(fillObject);
         if (fillWhite != null) fillWhite.sprite = icon;
         if (fillBgDark != null) fillBgDark.sprite = icon;
+        fillMysteryIcon?.SetActive(icon == null);
         bool completes = fillPercentEnd == 1f;
         Sfx(completes ? "DrumRoll" : "GoingUp");
         if (fillWhite == null) return;

@@ -45,6 +45,8 @@ public partial class EndLevelUIController : Behaviour
     public float levelMultiplierAmount;
     public float extraMultiplierAmount;
     public EndScreen activeScreen = EndScreen.Success;
+    /// <summary>Shown on the reward bar in place of an item that is not named yet.</summary>
+    public GameObject? fillMysteryIcon;
 
     const float DIM_ALPHA = 0.85f;
     const float DIM_DURATION = 0.5f;

@@ -30,6 +30,7 @@ public class EndScreenTests : IDisposable
         Assert.True(On(s.fillingRewardParent));
         Assert.Null(s.fillWhite!.sprite);
         Assert.Null(s.fillBgDark!.sprite);
+        Assert.True(s.fillMysteryIcon!.activeSelf);
         Assert.Same(rig.Clip("GoingUp"), rig.LastClipOf("GoingUp"));
         rig.run.StepSeconds(1.25f);
         Assert.InRange(s.fillWhite.fillAmount, 0.01f, 0.19f);
@@ -107,6 +108,7 @@ public class EndScreenTests : IDisposable
         Assert.False(On(s.multiplierSliderParent) || On(s.winRewardedButtonParent) || On(s.winInterstitialButtonParent));
         Assert.False(s.rewardedButton!.gameObject.activeSelf);
         Assert.Same(rig.shop.GetItemIcon(hat), s.fillWhite!.sprite);
+        Assert.False(s.fillMysteryIcon!.activeSelf);
         Assert.Same(rig.Clip("DrumRoll"), rig.LastClipOf("DrumRoll"));
 
         rig.run.StepSeconds(2.6f);
