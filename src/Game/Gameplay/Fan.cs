@@ -30,6 +30,9 @@ public sealed class Fan : Behaviour
     {
         rigidbody = GetComponent<Rigidbody>()!;
         movement = GetComponentInParent<CharMovement>(true)!;
+        // The layer table is shared by the whole physics world and outlives the fan of the
+        // last level; a new blade starts at rest, so it writes its own table from the start.
+        WriteLayerTable();
     }
 
     public override void FixedUpdate()
@@ -62,6 +65,11 @@ public sealed class Fan : Behaviour
         int h = (int)MathF.Truncate(curSpeed / HARDNESS_MULTIPLIER);
         if (h == cuttableHardness) return;
         cuttableHardness = Math.Clamp(h, 0, GameLayers.MAX_HARDNESS);
+        WriteLayerTable();
+    }
+
+    void WriteLayerTable()
+    {
         for (int i = 1; i <= GameLayers.MAX_HARDNESS; i++)
             Physics.IgnoreLayerCollision(GameLayers.FAN_INDEX, GameLayers.FIRST_HARDNESS_INDEX + i - 1, i <= cuttableHardness);
     }

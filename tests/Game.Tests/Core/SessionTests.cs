@@ -158,6 +158,25 @@ public class SessionTests : IDisposable
         Assert.Equal(count, Session.totalSliceableCount);
     }
 
+    [Fact]
+    public void A_rebuilt_level_starts_with_a_blade_that_every_hardness_stops()
+    {
+        game.run.Step();
+        // The last level's blade ended fast enough to pass through hardness 1 to 6.
+        Session.player!.fan.rigidbody.angularVelocity = new Vector3(0f, 31f, 0f);
+        game.run.Step();
+        Assert.Equal(6, Session.player.fan.cuttableHardness);
+
+        Session.EndSession();
+        game.run.Step();
+        Session.SetupGame(1);
+        game.run.Step(2);
+
+        int fan = LayerMask.NameToLayer("Fan");
+        for (int h = 1; h <= 9; h++)
+            Assert.False(Physics.GetIgnoreLayerCollision(fan, LayerMask.NameToLayer("Hardness" + h)), $"hardness {h}");
+    }
+
     int GateTexts() => game.run.Scene.FindObjectsOfType<TextLabel3D>().Count(l => l.text == GameplayManager.GATE_NEAR_TEXT);
 
     [Theory]
