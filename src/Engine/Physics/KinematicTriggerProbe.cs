@@ -19,7 +19,8 @@ public sealed partial class PhysicsWorld
         {
             var b = list[i];
             if (!b.IsKinematic || b.IsSleeping) continue;
-            foreach (var s in b.Shapes) Probe(b, s);
+            var shapes = b.Shapes;     // by index: foreach over the list's interface would box an enumerator
+            for (int k = 0; k < shapes.Count; k++) Probe(b, shapes[k]);
         }
         queryHits.Clear();
     }
