@@ -524,10 +524,11 @@ public sealed class LevelPilot
     /// <summary>The body that moves now, from the session's player record.</summary>
     public static Transform ActiveBody(Player p) => p.movement.isFan ? p.fan.transform : p.pusher.transform;
 
-    /// <summary>Looks at the floor just ahead; a tile that has crumbled away is a hole now.</summary>
+    /// <summary>On a floor of crumbling tiles, looks at the floor just ahead: a tile that has
+    /// given way is a hole now.</summary>
     public void WatchFloor(Vector3 body, Vector3 heading)
     {
-        if (frame % 10 != 0 || heading == Vector3.Zero) return;
+        if (!sight.crumblingFloor || frame % 10 != 0 || heading == Vector3.Zero) return;
         var ahead = body + heading * 1.2f;
         if (map.IsOpen(ahead) && !map.FloorStillThere(ahead)) map.MarkHole(ahead);
     }

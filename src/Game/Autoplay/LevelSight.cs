@@ -52,10 +52,13 @@ public sealed class LevelSight
     public readonly List<UpgradeZone> upgradeZones = new();
     public readonly List<GameObject> finishLines = new();
     public GameObject? gate;
+    /// <summary>The level has a floor of tiles that give way when touched.</summary>
+    public bool crumblingFloor;
 
-    public readonly List<SliceableController> uncut = new();
-    public readonly List<LoosePart> parts = new();
-    public readonly List<GameObject> coins = new();
+    // Sized for a busy level up front, so looking never grows them mid-level.
+    public readonly List<SliceableController> uncut = new(256);
+    public readonly List<LoosePart> parts = new(1024);
+    public readonly List<GameObject> coins = new(256);
 
     /// <summary>Takes in the pieces of a newly built level.</summary>
     public void Learn(GameplayManager gm, GameObject world)
@@ -68,6 +71,7 @@ public sealed class LevelSight
         foreach (var t in world.GetComponentsInChildren<Transform>(true))
             if (t.gameObject.CompareTag(Tags.FINISH_LINE)) finishLines.Add(t.gameObject);
         gate = gm.nextLvGate;
+        crumblingFloor = world.GetComponentInChildren<HexagonController>() != null;
     }
 
     public bool GateOpen => gate.Alive() && gate.activeInHierarchy;

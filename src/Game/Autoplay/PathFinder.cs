@@ -105,7 +105,6 @@ public sealed class PathFinder
         int w = map.width;
         int start = sz * w + sx;
         int maxSteps = (int)MathF.Ceiling(reach / LevelMap.CELL);
-        if (queue.Length < map.CellCount) queue = new int[map.CellCount];
         generation++;
         int head = 0, tail = 0;
         queue[tail++] = start;
@@ -177,7 +176,6 @@ public sealed class PathFinder
     {
         int n = 0;
         for (int c = goal; c != -1; c = came[c]) n++;
-        if (path.Length < n) path = new int[Math.Max(n, 64)];
         pathLength = n;
         for (int c = goal, i = n - 1; c != -1; c = came[c], i--) path[i] = c;
         lastDistance = g[goal] * LevelMap.CELL;
@@ -192,6 +190,8 @@ public sealed class PathFinder
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
+    /// <summary>Sizes every working array for the map once, when a larger level comes, so no
+    /// search grows one while a level is played.</summary>
     void Fit()
     {
         int n = map.CellCount;
@@ -200,6 +200,9 @@ public sealed class PathFinder
         came = new int[n];
         seen = new int[n];
         blocked = new bool[n];
+        path = new int[n];
+        queue = new int[n];
+        open.Reserve(n * 8);
         generation = 0;
     }
 
@@ -211,6 +214,13 @@ public sealed class PathFinder
         public int Count { get; private set; }
 
         public void Clear() => Count = 0;
+
+        public void Reserve(int capacity)
+        {
+            if (items.Length >= capacity) return;
+            items = new int[capacity];
+            keys = new float[capacity];
+        }
 
         public void Push(int item, float key)
         {

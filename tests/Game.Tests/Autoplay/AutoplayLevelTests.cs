@@ -25,4 +25,25 @@ public class AutoplayLevelTests : IDisposable
         Assert.True(won, $"still {session.gameState} with {session.slicedCount} of {session.totalSliceableCount} cut");
         Assert.True(session.slicedCount >= session.totalSliceableCount * 0.9, $"{session.slicedCount} of {session.totalSliceableCount} cut");
     }
+
+    [Fact]
+    public void Once_a_level_is_under_way_the_drivers_frames_allocate_nothing()
+    {
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 600), "the level never started");
+        // The level is looked over in its first frames of play; after that the driver cuts,
+        // switches bodies and shoves parts, and only the game itself may allocate.
+        rig.run.Step(30, _ => driver.BeforeFrame(scene));
+        long allocated = 0;
+        for (int i = 0; i < 1500 && session.gameState == GameState.InGame; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            driver.BeforeFrame(scene);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            rig.run.Step();
+        }
+        Assert.Equal(0, allocated);
+    }
 }
