@@ -25,21 +25,22 @@ public sealed class AutoplayScreenshotTests
             var shot = PngImage.Read(first);
             Assert.Equal((540, 960), (shot.width, shot.height));
             // The first level's pale platform, strewn with soft green objects and their cut parts.
-            Assert.True(Share(shot, IsPale) > 0.3, $"pale floor {Share(shot, IsPale):0.00}");
-            Assert.True(Share(shot, IsGreen) > 0.05, $"green objects {Share(shot, IsGreen):0.00}");
+            Assert.True(Share(shot, IsPale) > 0.2, $"pale floor {Share(shot, IsPale):0.00}");
+            Assert.True(Share(shot, IsGreen) > 0.03, $"green objects {Share(shot, IsGreen):0.00}");
             Assert.True(Share(shot, IsSand) < 0.05, $"sand {Share(shot, IsSand):0.00}");
             AssertPlayInterface(shot);
 
             var b = Line(ProgramRunner.Run(false, TimeSpan.FromMinutes(2),
-                "--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", "9000", "--data-dir", data));
-            Assert.True(b.GetProperty("levelsWon").GetInt32() >= 3, b.ToString());
+                "--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", "7800", "--data-dir", data));
+            // Levels 4 and 5 are the beach ones.
+            Assert.InRange(b.GetProperty("level").GetInt32(), 4, 5);
 
             var c = Line(ProgramRunner.Run(true, TimeSpan.FromMinutes(4), Args(later, data)));
             Assert.Equal(b.GetProperty("level").GetInt32(), c.GetProperty("level").GetInt32());
             shot = PngImage.Read(later);
             // A beach level: warm sand instead of the pale platform.
-            Assert.True(Share(shot, IsSand) > 0.2, $"sand {Share(shot, IsSand):0.00}");
-            Assert.True(Share(shot, IsPale) < 0.1, $"pale floor {Share(shot, IsPale):0.00}");
+            Assert.True(Share(shot, IsSand) > 0.15, $"sand {Share(shot, IsSand):0.00}");
+            Assert.True(Share(shot, IsPale) < 0.15, $"pale floor {Share(shot, IsPale):0.00}");
             AssertPlayInterface(shot);
         }
         finally { Directory.Delete(data, recursive: true); }

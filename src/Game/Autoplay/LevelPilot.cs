@@ -69,7 +69,9 @@ public sealed class LevelPilot
     int coinsAfterUpgrades = -1;
     Vector3 spinSpot;
     const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
-    int fallenFrames, idleFrames;
+    int fallenFrames, idleFrames, switchBlocked, spinStall;
+    const int SPIN_STALL_FRAMES = 180;
+    const int SWITCH_PATIENCE = 600;
     const int IDLE_FORGIVE_FRAMES = 120;
     Vector3 stillFrom, unstickToward;
     int steeredFrames, unstickUntil = -1;
@@ -96,6 +98,8 @@ public sealed class LevelPilot
         steeredFrames = 0;
         fallenFrames = 0;
         idleFrames = 0;
+        spunUp = false;
+        spinStall = 0;
         spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
@@ -142,7 +146,7 @@ public sealed class LevelPilot
 
         bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
         bool wantPusher = goal == GoalKind.Push;
-        if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Intent.SwitchBody;
+        if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Switch(ui, player, body);
         if (goal == GoalKind.Push) pushFrames++;
         if (AutoplayTrace.On && frame % 60 == 0)
             AutoplayTrace.Write($"{frame} {goal}: body {body} fan {movement.isFan} spin {player.fan.curSpeed:0.0} cuts {player.fan.cuttableHardness} warning {movement.isWarningActive} parts {sight.parts.Count} coins seen {sight.coins.Count} gate {sight.GateOpen}");
@@ -169,7 +173,7 @@ public sealed class LevelPilot
         int maxCut = MaxCut(player);
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
-        bool needHarder = hardest > maxCut && !sight.GateOpen;
+        bool needHarder = hardest > SureCut(player) && !sight.GateOpen;
         int coins = PlayerPreferences.Instance.coins;
 
         if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _)
@@ -207,10 +211,30 @@ public sealed class LevelPilot
     }
 
     /// <summary>The hardest objects the blade can cut at its top spin.</summary>
-    static int MaxCut(Player player) => Math.Min(GameLayers.MAX_HARDNESS, (int)(player.fan.maxSpeed / Fan.HARDNESS_MULTIPLIER));
+    static int MaxCut(Player player) => Math.Clamp((int)(player.fan.maxSpeed / Fan.HARDNESS_MULTIPLIER), 0, GameLayers.MAX_HARDNESS);
 
-    /// <summary>Whether the blade spins fast enough for everything its top spin can cut.</summary>
-    static bool SpunUp(Player player) => player.movement.isFan && player.fan.cuttableHardness >= MaxCut(player);
+    /// <summary>The hardest objects the blade cuts for sure: a top spin that only just reaches a
+    /// threshold hovers round it (drag pulls it back under), so such a threshold is not counted
+    /// when deciding whether an upgrade is needed.</summary>
+    static int SureCut(Player player)
+        => Math.Clamp((int)((player.fan.maxSpeed - TOP_SPIN_MARGIN) / Fan.HARDNESS_MULTIPLIER), 0, GameLayers.MAX_HARDNESS);
+
+    const float TOP_SPIN_MARGIN = 0.5f;
+
+    /// <summary>Whether the blade spins fast enough for everything its top spin can cut. Once
+    /// reached it holds until the spin falls clearly below, so a spin hovering at a threshold
+    /// does not flip the pilot between waiting and cutting.</summary>
+    bool SpunUp(Player player)
+    {
+        if (!player.movement.isFan) return spunUp = false;
+        int top = MaxCut(player);
+        if (player.fan.cuttableHardness >= top) return spunUp = true;
+        if (player.fan.curSpeed < top * Fan.HARDNESS_MULTIPLIER - SPIN_HYSTERESIS) spunUp = false;
+        return spunUp;
+    }
+
+    bool spunUp;
+    const float SPIN_HYSTERESIS = 1.5f;
 
     GameObject NearestZone(Vector3 body)
     {
@@ -394,7 +418,13 @@ public sealed class LevelPilot
     /// for the blade's spin now stop the fan, so they are walked round.</summary>
     Intent SteerFan(GameplayManager gm, Player player, Vector3 body, Vector3 at)
     {
-        if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f) return Intent.Stop;
+        if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f)
+        {
+            // A blade that will not turn at all where it waits is held by something: move away.
+            if (player.fan.curSpeed < 2f) { if (++spinStall > SPIN_STALL_FRAMES) { spinStall = 0; return BeginUnstick(player.movement, body, "blade held"); } }
+            else spinStall = 0;
+            return Intent.Stop;
+        }
         BlockTooHard(player, goal == GoalKind.Cut ? target : null, 0f);
         if (!paths.NextPoint(body, at, out var next))
         {
@@ -404,6 +434,27 @@ public sealed class LevelPilot
         }
         _ = gm;
         return Intent.SteerTo(next);
+    }
+
+    /// <summary>Taps the switch; while the open upgrade panel hides it, first walks off the pad
+    /// (the panel closes once the body is two units away).</summary>
+    Intent Switch(GUIManager ui, Player player, Vector3 body)
+    {
+        if (ui.switchButton.Alive() && ui.switchButton.activeInHierarchy) { switchBlocked = 0; return Intent.SwitchBody; }
+        // A switch that stays out of reach: this goal is not for now.
+        if (++switchBlocked > SWITCH_PATIENCE) { switchBlocked = 0; return GiveUp(); }
+        foreach (var zone in sight.upgradeZones)
+        {
+            var z = zone.transform.position;
+            if (PushPlan.FlatLength(body - z) > UpgradeZone.OPEN_DISTANCE * 1.5f) continue;
+            var away = PushPlan.Flat(body - z);
+            if (away == Vector3.Zero) away = Vector3.UnitZ;
+            var off = z + away * (UpgradeZone.OPEN_DISTANCE * 1.8f);
+            off.Y = body.Y;
+            BlockTooHard(player, null, 0f);
+            return paths.NextPoint(body, off, out var next) ? Steered(Intent.SteerTo(next), body) : Intent.Stop;
+        }
+        return Intent.Stop;
     }
 
     /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
@@ -422,16 +473,18 @@ public sealed class LevelPilot
             bool still = PushPlan.FlatLength(body - stillFrom) < 0.25f && steeredFrames > STILL_WINDOW * 3 / 4;
             stillFrom = body;
             steeredFrames = 0;
-            if (still && target != null)
-            {
-                unstickFromFan = movement.isFan;
-                unstickUntil = frame + UNSTICK_FRAMES;
-                unstickToward = LevelSight.Centre(target);
-                if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} stuck at {body}: switching bodies to get out");
-                return Intent.SwitchBody;
-            }
+            if (still && target != null) return BeginUnstick(movement, body, "stuck");
         }
         return Intent.Stop;
+    }
+
+    Intent BeginUnstick(CharMovement movement, Vector3 body, string why)
+    {
+        unstickFromFan = movement.isFan;
+        unstickUntil = frame + UNSTICK_FRAMES;
+        unstickToward = target != null ? LevelSight.Centre(target) : body;
+        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {why} at {body}: switching bodies to get out");
+        return Intent.SwitchBody;
     }
 
     /// <summary>Counts the frames the pilot steers, for <see cref="Unstick"/>, and never steers
@@ -496,7 +549,7 @@ public sealed class LevelPilot
         }
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
-        bool needHarder = hardest > MaxCut(player);
+        bool needHarder = hardest > SureCut(player);
         if (!UpgradeBuyer.Wanted(player, coins, needHarder, out _))
         {
             coinsAfterUpgrades = coins;
