@@ -18,6 +18,15 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.contentDir != null)
+        {
+            if (!Directory.Exists(options.contentDir))
+            {
+                Console.Error.WriteLine($"Spinslice: no content folder '{options.contentDir}'");
+                return 2;
+            }
+            Resources.ContentRoot = Path.GetFullPath(options.contentDir);
+        }
         DataFolder.SetOverride(options.dataDir);
         var dataDir = DataFolder.Path;
         try

@@ -10,6 +10,8 @@ internal sealed class HostOptions
 
     public string scene = DefaultScene;
     public string? dataDir;
+    /// <summary>A content folder to read instead of the one found next to the program (modding, broken-file checks).</summary>
+    public string? contentDir;
     public int width = DefaultWidth, height = DefaultHeight;
     public bool fullscreen;
     public int? seed;
@@ -28,7 +30,7 @@ internal sealed class HostOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: Spinslice.Desktop [--scene PATH] [--data-dir DIR] [--size WxH] [--fullscreen] [--seed N] " +
+        "usage: Spinslice.Desktop [--scene PATH] [--data-dir DIR] [--content DIR] [--size WxH] [--fullscreen] [--seed N] " +
         "[--frames N] [--fixed-dt] [--screenshot PATH] [--headless] [--autoplay]";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -54,6 +56,7 @@ internal static class CommandLine
                     break;
                 }
                 case "--data-dir": if ((o.dataDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
+                case "--content": if ((o.contentDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
                 case "--screenshot": if ((o.screenshot = Value()) == null) return Fail(out error, $"{a} needs a file path"); break;
                 case "--size":
                 {

@@ -96,7 +96,7 @@ internal static class DesktopHost
         catch (Exception e)
         {
             // Reported in the summary's error count rather than lost with the process.
-            Debug.LogException(e);
+            RunFailure.Report(e);
             ok = false;
         }
         finally

@@ -51,7 +51,7 @@ internal static class HeadlessHost
         catch (Exception e)
         {
             // Reported in the summary's error count rather than lost with the process.
-            Debug.LogException(e);
+            RunFailure.Report(e);
             ok = false;
         }
         AudioOutput.Close();

@@ -42,6 +42,11 @@ internal static class SceneBootstrap
             error = $"Cannot open the scene: {e.Message}";
             return false;
         }
+        catch (FileNotFoundException e)
+        {
+            error = $"Cannot open the scene: {RunFailure.Describe(e)}";
+            return false;
+        }
     }
 
     /// <summary>The full path when <paramref name="path"/> names an existing JSON file on disk

@@ -85,7 +85,7 @@ internal sealed class RoutineRunner
             else
             {
                 try { more = top.MoveNext(); }
-                catch (Exception e) { Debug.LogException(e); Finish(co); return; }
+                catch (Exception e) when (Scene.Survivable(e)) { Debug.LogException(e); Finish(co); return; }
             }
             if (co.IsDone) return; // stopped from inside
             if (!more)

@@ -40,6 +40,10 @@ public sealed partial class Scene
     /// instead of being logged (tests use this to fail loudly).</summary>
     public bool catchExceptions = true;
 
+    /// <summary>What a hook may throw and the game still go on after. Broken or missing content
+    /// is not: every later frame would build on what failed to load, so it stops the run.</summary>
+    public static bool Survivable(Exception e) => e is not (ContentException or FileNotFoundException);
+
     public Scene(bool makeActive = true)
     {
         Routines = new RoutineRunner(this);
@@ -139,14 +143,14 @@ public sealed partial class Scene
     {
         if (!catchExceptions) { call(target, arg); return; }
         try { call(target, arg); }
-        catch (Exception e) { Debug.LogException(e); }
+        catch (Exception e) when (Survivable(e)) { Debug.LogException(e); }
     }
 
     internal void Guard(Action call)
     {
         if (!catchExceptions) { call(); return; }
         try { call(); }
-        catch (Exception e) { Debug.LogException(e); }
+        catch (Exception e) when (Survivable(e)) { Debug.LogException(e); }
     }
 
     // ───────────────────────── lifecycle ─────────────────────────

@@ -91,6 +91,12 @@ public sealed class PreferenceStore : IDisposable
         lock (gate) return values.ContainsKey(Key(key));
     }
 
+    /// <summary>True when the key holds text, false when it holds an integer, null when it holds nothing.</summary>
+    public bool? HoldsText(string key)
+    {
+        lock (gate) return values.TryGetValue(Key(key), out var v) ? v.text != null : null;
+    }
+
     public int Count
     {
         get { lock (gate) return values.Count; }

@@ -56,7 +56,7 @@ public sealed partial class TweenRunner
                 float dt = t.unscaled ? unscaledDeltaTime : deltaTime;
                 if (!scene.catchExceptions) { t.Advance(dt); continue; }
                 try { t.Advance(dt); }
-                catch (Exception e)
+                catch (Exception e) when (Scene.Survivable(e))
                 {
                     // A throwing getter or setter would throw every frame: log it once and end the tween.
                     Debug.LogException(e);

@@ -29,6 +29,19 @@ public sealed class PlayerPreferences
     /// <summary>When not -1, the balance starts at this value instead of the stored one.</summary>
     public int INITIAL_COIN = -1;
 
+    // The ranges the game can work with; anything else stored reads as the default.
+    static readonly StoredNumber coinValue = new(COIN, 0, 0, int.MaxValue);
+    static readonly StoredNumber levelValue = new(LEVEL, 1, 1, int.MaxValue - 1);
+    static readonly StoredNumber winValue = new(WIN_COUNT, 0, 0, int.MaxValue - 1);
+    static readonly StoredNumber loseValue = new(LOSE_COUNT, 0, 0, int.MaxValue - 1);
+    static readonly StoredNumber launchValue = new(LAUNCH_COUNT, 0, 0, int.MaxValue - 1);
+    static readonly StoredNumber unlockProgressValue = new(UNLOCK_ITEM_PROGRESS, 0, 0, int.MaxValue);
+    static readonly StoredNumber soundValue = new(SOUND_MUTED, 0, 0, 1);
+    static readonly StoredNumber hapticValue = new(HAPTIC_MUTED, 0, 0, 1);
+    static readonly StoredNumber[] numbers = [coinValue, levelValue, winValue, loseValue, launchValue, unlockProgressValue, soundValue, hapticValue];
+    static readonly StoredText[] texts =
+        [new(PLAYER_NAME, DEFAULT_PLAYER_NAME), new(UNLOCK_ITEM, ""), new(ITEMS, ""), new(ACTIVE_ITEMS, ""), new(UPGRADE_STATUS, "")];
+
     static PlayerPreferences? _instance;
 
     readonly PreferenceStore store;
@@ -41,8 +54,10 @@ public sealed class PlayerPreferences
     PlayerPreferences(PreferenceStore store)
     {
         this.store = store;
-        coins = INITIAL_COIN == -1 ? store.GetInt(COIN, 0) : INITIAL_COIN;
-        launchCount = store.GetInt(LAUNCH_COUNT, 0) + 1;
+        foreach (var n in numbers) n.Report(store);
+        foreach (var t in texts) t.Report(store);
+        coins = INITIAL_COIN == -1 ? coinValue.Read(store) : INITIAL_COIN;
+        launchCount = launchValue.Read(store) + 1;
         store.SetInt(LAUNCH_COUNT, launchCount);
     }
 
@@ -74,10 +89,10 @@ public sealed class PlayerPreferences
 
     // ── level and counters ──
 
-    public int GetLevel() => store.GetInt(LEVEL, 1);
+    public int GetLevel() => levelValue.Read(store);
     public void IncreaseLevel() => store.SetInt(LEVEL, GetLevel() + 1);
-    public int GetWinCount() => store.GetInt(WIN_COUNT, 0);
-    public int GetLoseCount() => store.GetInt(LOSE_COUNT, 0);
+    public int GetWinCount() => winValue.Read(store);
+    public int GetLoseCount() => loseValue.Read(store);
     public void IncreaseWinCount() => store.SetInt(WIN_COUNT, GetWinCount() + 1);
     public void IncreaseLoseCount() => store.SetInt(LOSE_COUNT, GetLoseCount() + 1);
 
@@ -101,15 +116,15 @@ public sealed class PlayerPreferences
     }
 
     public void SaveUnlockItem(ShopItem? item) => store.SetString(UNLOCK_ITEM, item == null ? "" : FormatItem(item));
-    public int GetUnlockItemProgress() => store.GetInt(UNLOCK_ITEM_PROGRESS, 0);
+    public int GetUnlockItemProgress() => unlockProgressValue.Read(store);
     public void SaveUnlockItemProgress(int progress) => store.SetInt(UNLOCK_ITEM_PROGRESS, progress);
 
     // ── switches ──
 
     public void SaveSoundState(bool isMuted) => store.SetInt(SOUND_MUTED, isMuted ? 1 : 0);
-    public bool IsSoundMuted() => store.GetInt(SOUND_MUTED, 0) == 1;
+    public bool IsSoundMuted() => soundValue.Read(store) == 1;
     public void SaveHapticState(bool isMuted) => store.SetInt(HAPTIC_MUTED, isMuted ? 1 : 0);
-    public bool IsHapticMuted() => store.GetInt(HAPTIC_MUTED, 0) == 1;
+    public bool IsHapticMuted() => hapticValue.Read(store) == 1;
 
     // ── upgrades ──
 
