@@ -6,7 +6,8 @@ namespace Spinslice.Desktop.Tests;
 /// on a virtual display of its own when there is no real one.</summary>
 internal static class ProgramRunner
 {
-    public sealed record Result(int exitCode, string stdout, string stderr);
+    /// <summary>How the program ended; <paramref name="killed"/> when it was killed before it finished.</summary>
+    public sealed record Result(int exitCode, string stdout, string stderr, bool killed = false);
 
     static string App => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
 
@@ -26,6 +27,14 @@ internal static class ProgramRunner
 
     public static Result Run(bool window, TimeSpan timeout, params string[] args)
     {
+        var r = RunOrKill(window, timeout, args);
+        return r.killed ? throw new TimeoutException($"The program did not finish: {string.Join(' ', args)}") : r;
+    }
+
+    /// <summary>Runs the program and kills it outright (SIGKILL: no clean-up of any kind, as in a
+    /// crash) when it is still running after <paramref name="after"/>.</summary>
+    public static Result RunOrKill(bool window, TimeSpan after, params string[] args)
+    {
         var psi = new ProcessStartInfo(App);
         if (window && !HasDisplay)
             psi.Environment["DISPLAY"] = VirtualDisplay.Display(out var why) ?? throw new InvalidOperationException(why);
@@ -35,12 +44,13 @@ internal static class ProgramRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        bool killed = !p.WaitForExit(after);
+        if (killed)
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not finish: {string.Join(' ', args)}");
+            p.WaitForExit();
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(killed ? -1 : p.ExitCode, stdout.Result, stderr.Result, killed);
     }
 }
 
