@@ -43,6 +43,7 @@ internal static class DesktopHost
         }
         var driver = AutoplayDriver(o);
         var summary = new RunSummary(o);
+        var census = o.frames == null ? null : new ResourceCensus(scene, () => renderer.GpuMeshes);
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
@@ -85,6 +86,7 @@ internal static class DesktopHost
                 if (lastFrame && o.screenshot != null) ok &= Screenshot.Save(o.screenshot);
                 Raylib.EndDrawing();
                 AudioOutput.Pump(scene);
+                census?.AfterFrame();
 
                 if (frame == 1 && o.startupProbe)
                 {
@@ -103,6 +105,7 @@ internal static class DesktopHost
         {
             AudioOutput.Close();
             scene.Clear();
+            census?.AfterClear();
             renderer.Dispose();
             target.Dispose();
             pause.Dispose();

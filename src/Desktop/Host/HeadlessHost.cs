@@ -19,6 +19,7 @@ internal static class HeadlessHost
         }
         var driver = DesktopHost.AutoplayDriver(o);
         var summary = new RunSummary(o);
+        var census = o.frames == null ? null : new ResourceCensus(scene, null);
         AudioOutput.Open(scene, useDevice: false);
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
@@ -45,6 +46,7 @@ internal static class HeadlessHost
                 }
                 scene.Step(dt);
                 AudioOutput.Pump(scene);
+                census?.AfterFrame();
                 frame++;
             }
         }
@@ -56,6 +58,7 @@ internal static class HeadlessHost
         }
         AudioOutput.Close();
         scene.Clear();
+        census?.AfterClear();
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;

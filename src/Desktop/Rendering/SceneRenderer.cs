@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     /// <summary>Objects drawn last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawnObjects { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes with a copy on the GPU now.</summary>
+    public int GpuMeshes => meshes.Count;
 
     public SceneRenderer()
     {

@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     bool narrowFilterOn;
     internal int stepIndex;
 
+    /// <summary>Rigid bodies in the world now.</summary>
+    public int BodyCount => bodies.Count;
+
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Spinslice.Engine;
 
 /// <summary>
@@ -14,6 +16,23 @@ public sealed class Mesh : Asset
     Color[] _colors = Array.Empty<Color>();
     int[][] _subMeshes = { Array.Empty<int>() };
     Bounds _bounds;
+
+    // Every mesh made, weakly: what is left after a collection is what something still holds.
+    static readonly ConditionalWeakTable<Mesh, object?> made = new();
+
+    public Mesh() => made.Add(this, null);
+
+    /// <summary>Meshes something still holds and nobody destroyed. Runs a full garbage collection
+    /// first, so it is for reports between levels, never for a frame.</summary>
+    public static int CountLive()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int n = 0;
+        foreach (var kv in made) if (!kv.Key.destroyed) n++;
+        return n;
+    }
 
     /// <summary>Increases on every change; backends compare it with what they uploaded.</summary>
     public int version { get; private set; }

@@ -31,6 +31,9 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; }
     public TweenRunner TweenRunner { get; }
     internal RoutineRunner Routines { get; }
+
+    /// <summary>Coroutines started and not yet finished.</summary>
+    public int RoutineCount => Routines.Count;
     internal InvokeRunner Invokes { get; }
 
     /// <summary>The drawing backend; none when running headless.</summary>
@@ -468,6 +471,8 @@ public sealed partial class Scene
     {
         for (int i = roots.Count - 1; i >= 0; i--) DestroyNow(roots[i]);
         destroys.Clear();
+        // Tweens of nothing (delays, virtual values) belong to no object: they end with the scene too.
+        TweenRunner.KillAll();
         updates.Compact(); fixedUpdates.Compact(); lateUpdates.Compact();
     }
 }
