@@ -57,7 +57,7 @@ public sealed class RenderBench : IBenchmark
             report.Metric("render_alloc_bytes_per_frame", allocated / (double)(Rounds * FramesPerRound), "bytes");
         }
         finally { Raylib.CloseWindow(); }
-        report.Metric("startup_ms", Startup(), "ms");
+        report.Metric("startup_ms", Startup("Scenes/Showcase", Path.Combine(Path.GetTempPath(), "spinslice-bench")), "ms");
     }
 
     const int Rounds = 6, FramesPerRound = 40;
@@ -187,14 +187,14 @@ public sealed class RenderBench : IBenchmark
 
     /// <summary>Launches the program (its own build, next to this one) and waits for the line
     /// it prints once its first frame is on screen; the best of three launches.</summary>
-    static double Startup()
+    internal static double Startup(string scene, string dataDir)
     {
         var dir = AppContext.BaseDirectory;
         var app = Path.Combine(dir, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
         var psi = File.Exists(app)
             ? new ProcessStartInfo(app)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Spinslice.Desktop.dll") } };
-        foreach (var a in new[] { "--scene", "Scenes/Showcase", "--fixed-dt", "--startup-probe", "--data-dir", Path.Combine(Path.GetTempPath(), "spinslice-bench") })
+        foreach (var a in new[] { "--scene", scene, "--fixed-dt", "--startup-probe", "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

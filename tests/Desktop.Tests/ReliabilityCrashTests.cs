@@ -26,16 +26,16 @@ public sealed partial class ReliabilityCrashTests : IDisposable
         int level = 1, finished = 0, killed = 0;
         for (int round = 0; round < ROUNDS; round++)
         {
-            // Half the runs are killed mid-play (from start-up to a few levels in); the others are
-            // given a frame budget they usually finish, so there is a printed line to compare with.
+            // Half the runs are killed mid-play (from start-up to a few levels in); the others run
+            // a frame budget to its end, so there is a printed line to compare with.
             bool toKill = round % 2 == 0;
-            int frames = toKill ? 1_000_000 : 300 + random.Next(2400);
-            var after = TimeSpan.FromSeconds(toKill ? 0.3 + random.NextDouble() * 9 : 0.5 + random.NextDouble() * 12);
+            int frames = toKill ? 1_000_000 : 1200 + random.Next(1800);
+            var after = toKill ? TimeSpan.FromSeconds(0.3 + random.NextDouble() * 9) : TimeSpan.FromMinutes(3);
             var run = ProgramRunner.RunOrKill(false, after,
                 "--headless", "--autoplay", "--fixed-dt", "--seed", $"{round}", "--frames", $"{frames}", "--data-dir", data);
             log.Add($"round {round}: {frames} frames, {(run.killed ? $"killed after {after.TotalSeconds:0.0} s" : $"exit {run.exitCode} {run.stdout.Trim()}")}");
             string Story() => string.Join('\n', log) + "\n" + run.stderr;
-            if (run.killed) killed++;
+            if (run.killed) { Assert.True(toKill, $"a {frames}-frame run took over {after}\n{Story()}"); killed++; }
             else
             {
                 Assert.True(run.exitCode == 0, Story());
@@ -53,7 +53,7 @@ public sealed partial class ReliabilityCrashTests : IDisposable
             if (!run.killed) Assert.True(read == printed, $"printed {printed}, the next run reads {read}\n{Story()}");
             level = read.level;
         }
-        Assert.True(killed >= ROUNDS / 2 && finished >= 1, string.Join('\n', log));
+        Assert.True(killed >= 1 && finished == ROUNDS / 2, string.Join('\n', log));
         Assert.True(level > 1, "no level was ever won:\n" + string.Join('\n', log));
     }
 

@@ -44,6 +44,7 @@ internal static class DesktopHost
         var driver = AutoplayDriver(o);
         var summary = new RunSummary(o);
         var census = o.frames == null ? null : new ResourceCensus(scene, () => renderer.GpuMeshes);
+        var times = o.frames is int budget ? new FrameTimes(budget) : null;
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
@@ -57,6 +58,7 @@ internal static class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && (o.frames == null || frame < o.frames))
             {
+                times?.Begin();
                 var keys = KeyPresses.Drain();
                 if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
                 if (pause.Update(scene, keys.escape)) input.swallowPointer = true;
@@ -86,6 +88,7 @@ internal static class DesktopHost
                 if (lastFrame && o.screenshot != null) ok &= Screenshot.Save(o.screenshot);
                 Raylib.EndDrawing();
                 AudioOutput.Pump(scene);
+                times?.End();
                 census?.AfterFrame();
 
                 if (frame == 1 && o.startupProbe)
@@ -111,6 +114,7 @@ internal static class DesktopHost
             pause.Dispose();
             Raylib.CloseWindow();
         }
+        times?.Log();
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;

@@ -25,7 +25,11 @@ internal sealed class ResourceCensus(Scene scene, Func<int>? gpuMeshes)
     }
 
     /// <summary>Logs what is left once the scene is cleared: no bodies, tweens or routines.</summary>
-    public void AfterClear() => Debug.Log($"Left after the run: {Counts()}");
+    public void AfterClear()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Left after the run: {Counts()}; peak resident {self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
+    }
 
     string Counts()
     {
