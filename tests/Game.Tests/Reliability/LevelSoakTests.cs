@@ -5,15 +5,17 @@ using Spinslice.Game.Tests.Fixtures;
 namespace Spinslice.Game.Tests.Reliability;
 
 /// <summary>
-/// Twenty levels of the set, each played for a while by the autoplay driver (cutting, pushing,
-/// coins, enemies) and then torn down the way the game ends a level: after every teardown the
-/// scene is back to the same rigid bodies, routines, tweens and meshes, nothing is logged as an
-/// error, and the managed memory after level 20 is within 10 % of that after level 10.
+/// Twenty-one levels through the real cycle — the driver presses start, plays for a while (cutting,
+/// pushing, coins, enemies), the level is won, the driver presses through the end screen and
+/// the next level is built — over ten templates twice. Each template built the second time
+/// holds exactly the rigid bodies and routines, and about the tweens and meshes, it held the
+/// first time, so nothing of a finished level stays behind; no error is logged; and the
+/// managed memory after level 20 is within 10 % of that after level 10.
 /// </summary>
 public class LevelSoakTests
 {
-    const int LEVELS = 20;
-    const int PLAY_FRAMES = 900;
+    const int TEMPLATES = 10, FIRST = 2;
+    const int PLAY_FRAMES = 900, END_FRAMES = 60 * 30;
 
     readonly record struct Census(int bodies, int tweens, int routines, int meshes, long bytes)
     {
@@ -27,43 +29,41 @@ public class LevelSoakTests
     }
 
     [Fact]
-    public void Every_level_played_and_ended_gives_back_what_it_held()
+    public void Twenty_levels_won_in_a_row_leave_nothing_of_the_finished_ones_behind()
     {
         int errorsBefore = Debug.ErrorCount;
-        using var rig = new GameRig();
+        using var rig = new GameRig(s => s.SetInt(PlayerPreferences.LEVEL, FIRST));
         var scene = rig.run.Scene;
         var session = rig.Session;
+        var driver = new AutoplayDriver();
         var seen = new List<Census>();
+        var story = new List<string>();
         int cut = 0;
-        for (int level = 1; level <= LEVELS; level++)
+        for (int i = 0; i <= 2 * TEMPLATES; i++)
         {
-            if (level == 1) rig.Play();
-            else
-            {
-                // Straight into play, as the start button does; the menus have no part in what a level holds.
-                session.SetupGame(rig.Levels.GetPrefabLevelToPlay(level));
-                rig.run.Step();
-                session.StartGame();
-            }
-            var driver = new AutoplayDriver();
-            rig.run.Step(PLAY_FRAMES, _ => driver.BeforeFrame(scene));
-
-            cut += session.slicedCount;
-            session.EndSession();
-            // Destroyed objects go at the end of the frame, their routines and tweens with them.
-            rig.run.Step(2);
+            var world = session.activeLevelWorld;
             seen.Add(Take(scene));
+            story.Add($"level {rig.Levels.currentLevel} built: {seen[^1]}");
+            Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 600), string.Join('\n', story));
+            rig.run.Step(PLAY_FRAMES, _ => driver.BeforeFrame(scene));
+            cut += session.slicedCount;
+            // The next template after the win: the tenth goes back to the first.
+            int next = FIRST + (i + 1) % TEMPLATES;
+            rig.store.SetInt(PlayerPreferences.LEVEL, next - 1);
+            session.PlayerWin();
+            Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.activeLevelWorld.Alive() && session.activeLevelWorld != world; }, END_FRAMES),
+                $"no next level after the end screen (state {session.gameState})\n{string.Join('\n', story)}");
         }
-        string story = string.Join('\n', seen.Select((c, i) => $"after level {i + 1}: {c}"));
-        Assert.True(cut >= LEVELS, $"only {cut} objects cut in {LEVELS} levels\n{story}");
-        var first = seen[0];
-        foreach (var c in seen)
+        string all = string.Join('\n', story);
+        Assert.True(cut >= TEMPLATES, $"only {cut} objects cut\n{all}");
+        // The first level is built at start-up rather than after a win: the comparison starts with the second.
+        for (int i = 1; i <= TEMPLATES; i++)
         {
-            Assert.True(c.bodies == first.bodies && c.routines == first.routines, story);
-            // Interface tweens come and go with the menus; a level's own must not pile up.
-            Assert.True(c.tweens <= first.tweens + 5 && c.meshes <= first.meshes + 10, story);
+            Census a = seen[i], b = seen[i + TEMPLATES];
+            Assert.True(a.bodies == b.bodies && a.routines == b.routines, $"template {FIRST + i % TEMPLATES}\n{all}");
+            Assert.True(b.tweens <= a.tweens + 5 && b.meshes <= a.meshes + 10, $"template {FIRST + i % TEMPLATES}\n{all}");
         }
-        Assert.True(seen[LEVELS - 1].bytes <= seen[9].bytes * 1.10, story);
+        Assert.True(seen[2 * TEMPLATES].bytes <= seen[TEMPLATES].bytes * 1.10, all);
         Assert.Equal(errorsBefore, Debug.ErrorCount);
     }
 }
