@@ -47,6 +47,7 @@ public class SlicingTests : IDisposable
             Assert.False(rb.isKinematic);
             Assert.Equal(2f, rb.drag);
             Assert.True(part.GetComponent<MeshCollider>()!.convex);
+            Assert.False(part.transform.Find("Number")!.gameObject.activeSelf); // the number went with the first cut
             var trigger = part.transform.Find("Trigger")!;
             Assert.Equal(0, trigger.gameObject.layer);
             Assert.True(trigger.GetComponent<MeshCollider>()!.isTrigger);
@@ -193,6 +194,11 @@ public class SlicingTests : IDisposable
         Assert.Equal(new Vector3(0.8f, 2.2f, 0.8f), pillar.transform.localScale);
         Assert.Equal(Resources.Load<Material>("Materials/Hardness6")!.color, c.mymat.color);
         Assert.NotSame(Resources.Load<Material>("Materials/Hardness6"), c.mymat);
+        Assert.Same(Resources.Load<Material>("Materials/HardnessCut6"), pillar.GetComponent<Sliceable>()!.capMaterial);
+        var number = pillar.transform.Find("Number")!;
+        Assert.True(number.gameObject.activeInHierarchy);
+        Assert.Equal("6", number.GetComponent<TextLabel3D>()!.text);
+        Assert.Equal(1f, number.lossyScale.Y, 3); // not stretched with the tall pillar
         Assert.Contains(c, w.gm.uncutSliceables);
         c.Cut();
         c.Cut();
