@@ -106,6 +106,7 @@ public class NameControllerTests : IDisposable
         var fan = p.fan.transform.position;
         Assert.Equal(fan.X, at.X, 3);
         Assert.Equal(fan.Z, at.Z, 3);
-        Assert.Equal(fan.Y + 2f, at.Y, 3);
+        var height = Resources.Load<GameObject>(ResourcePaths.NAME_CONTROLLER)!.transform.localPosition.Y;
+        Assert.Equal(fan.Y + height, at.Y, 3);
     }
 }
