@@ -54,6 +54,10 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = filter,
             // Jitter's default filter smooths triangle-mesh edges; we have no triangle meshes.
             NarrowPhaseFilter = null!,
+            // Jitter's default solver orders contacts in a way that differs from one process
+            // to the next, so a fixed-step run played differently each time it was started
+            // (levels won or lost by the same script). This one sorts them by shape ids first.
+            SolveMode = SolveMode.Deterministic,
         };
         narrowFilterOn = false;
         return w;

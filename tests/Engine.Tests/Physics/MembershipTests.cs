@@ -98,13 +98,19 @@ public class MembershipTests : PhysicsScene
         for (int i = 0; i < 10; i++) Box("b" + i, new Vector3(i - 5, 0.5f + i, 2));
         Steps(100);
         var physics = run.Scene.Physics;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        void Spin()
         {
-            spinner.AddTorque(new Vector3(0, 3, 0), ForceMode.Acceleration);
-            physics.Step(Dt);
-            physics.DispatchContacts();
+            for (int i = 0; i < 50; i++)
+            {
+                spinner.AddTorque(new Vector3(0, 3, 0), ForceMode.Acceleration);
+                physics.Step(Dt);
+                physics.DispatchContacts();
+            }
         }
+        // The solver's buffers grow to the contacts of the spinning scene once.
+        Spin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Spin();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(spinner.IsSleeping());
     }
