@@ -7,7 +7,8 @@ namespace Spinslice.Game.Tests.Levels;
 /// Levels played through the real input path from a save that holds only the top-speed level
 /// the economy affords by then: the finger drags the stick toward the nearest uncut object
 /// (steering around traps, waiting off to the side until the blade spins fast enough, backing
-/// off when something it cannot cut yet brakes it) until the gate opens, then into the gate.
+/// off when something it cannot cut yet brakes it, switching bodies to climb out of a gap it
+/// is wedged in) until the gate opens, then into the gate.
 /// </summary>
 public class LevelPlaythroughTests
 {
@@ -18,6 +19,11 @@ public class LevelPlaythroughTests
     // up, so a player waits this far away until the spin is there.
     const float WAIT_DISTANCE = 3.2f;
     const int BACK_OFF_FRAMES = 30;
+    // A body wedged in a gap (down a sunken tile's hole against the floor's edge) neither moves
+    // nor spins up however it is steered; a player taps the switch, which sets the other body
+    // down in its place, drives out with it and switches back.
+    const int STUCK_FRAMES = 180;
+    const int UNSTICK_FRAMES = 60;
 
     [Theory]
     [InlineData(2)]   // the first gate
@@ -25,6 +31,7 @@ public class LevelPlaythroughTests
     [InlineData(6)]   // traps
     [InlineData(7)]   // a long track with a finish line
     [InlineData(9)]   // a hexagon floor under the start
+    [InlineData(10)]  // the first enemies
     public void A_save_with_the_affordable_top_speed_cuts_its_way_to_the_gate_and_wins(int number)
     {
         int speedLevel = LevelEconomy.SpeedLevelFor(HardestIn(number));
@@ -43,6 +50,9 @@ public class LevelPlaythroughTests
         bool pressed = false;
         float lastSpin = 0f;
         int backOff = 0;
+        int stillSince = 0, unstick = 0;
+        var stillAt = Vector2.Zero;
+        float stillSpin = 0f;
 
         var traps = session.activeLevelWorld!.GetComponentsInChildren<Transform>(true).Where(t => t.CompareTag(Tags.TRAP)).ToArray();
         int frames = (int)(PLAY_SECONDS / game.run.frameTime);
@@ -58,6 +68,14 @@ public class LevelPlaythroughTests
             float spin = movement.fan.curSpeed;
             if (movement.isFan && spin < lastSpin - 1e-3f && spin < movement.fan.maxSpeed * 0.9f) backOff = BACK_OFF_FRAMES;
             lastSpin = spin;
+            if ((Flat(body) - stillAt).Length() > 0.25f || spin > stillSpin + 1f || unstick > 0)
+                (stillSince, stillAt, stillSpin) = (f, Flat(body), spin);
+            if (f - stillSince > STUCK_FRAMES && movement.isFan)
+            {
+                session.ChangeChar();
+                unstick = UNSTICK_FRAMES;
+            }
+            else if (unstick > 0 && --unstick == 0 && !movement.isFan) session.ChangeChar();
             if (backOff > 0) { backOff--; wait = false; way = -way; }
             if (wait == pressed)
             {
