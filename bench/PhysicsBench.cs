@@ -105,7 +105,8 @@ public sealed class PhysicsBench : IBenchmark
 
     static double RunRaw(Mesh mesh, int steps)
     {
-        using var world = new World();
+        // The same solver the engine uses, so the ratio is our own overhead only.
+        using var world = new World { SolveMode = SolveMode.Deterministic };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(40, 1, 40));
         ground.Position = new JVector(0, -0.5f, 0);
