@@ -85,8 +85,10 @@ public sealed class Fan : Behaviour
 
     public void EnableAudio(bool isActive)
     {
-        if (isActive) helicopterSfx.Play();
-        else helicopterSfx.Stop();
+        // Switching to the fan asks for its sound just before the body is switched on; the
+        // source starts itself when the body comes on, so only a live source is told to play.
+        if (!isActive) helicopterSfx.Stop();
+        else if (gameObject.activeInHierarchy) helicopterSfx.Play();
     }
 
     public void ProcessAccelerationUpgrade()
