@@ -26,6 +26,7 @@ internal static class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
         Haptics.device = new GamepadHaptics();
+        Clipboard.device = new RaylibClipboard();
 
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);
@@ -61,7 +62,9 @@ internal static class DesktopHost
                 times?.Begin();
                 var keys = KeyPresses.Drain();
                 if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
-                if (pause.Update(scene, keys.escape)) input.swallowPointer = true;
+                // Esc in a text field cancels the edit; it does not pause.
+                bool escape = keys.escape && scene.Ui.focusedField == null;
+                if (pause.Update(scene, escape)) input.swallowPointer = true;
                 if (pause.IsPaused) input.swallowPointer = true;
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -112,6 +115,7 @@ internal static class DesktopHost
             renderer.Dispose();
             target.Dispose();
             pause.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
         times?.Log();

@@ -2,46 +2,87 @@ using Raylib_cs;
 
 namespace Spinslice.Desktop.Host;
 
-/// <summary>Copies the window's pointer, keys and typed characters into the scene's input,
-/// in the engine's screen space (pixels of the render resolution, y up from the bottom-left).
-/// A finger on a touch screen is the pointer.</summary>
-internal sealed class InputBridge
+/// <summary>Copies the window's pointer, keys, typed characters and first gamepad into the
+/// scene's input, in the engine's screen space (pixels of the render resolution, y up from the
+/// bottom-left). A finger on a touch screen is the pointer. Presses shorter than a frame are
+/// handed on as presses (the scene's input keeps each for one frame): keys from raylib's queue
+/// of presses, the pointer from the X server's raw events where there are some.</summary>
+internal sealed class InputBridge : IDisposable
 {
     /// <summary>Drops the pointer until it is released (the click that closed the pause card).</summary>
     public bool swallowPointer;
+
+    readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
+    bool tapHeld;
 
     public void Pump(Scene scene, int windowWidth, int windowHeight, in KeyPresses keys)
     {
         var input = scene.Input;
         var screen = scene.Screen;
+        float sx = (float)screen.width / Math.Max(1, windowWidth), sy = (float)screen.height / Math.Max(1, windowHeight);
         bool touch = Raylib.GetTouchPointCount() > 0;
         var p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool held = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        float sx = (float)screen.width / Math.Max(1, windowWidth), sy = (float)screen.height / Math.Max(1, windowHeight);
         var pos = new Vector2(p.X * sx, (windowHeight - p.Y) * sy);
 
-        if (swallowPointer)
-        {
-            if (!held) swallowPointer = false;
-            input.SetPointerPosition(pos);
-        }
-        else
-        {
-            // A press and release between two frames still reaches the game as a tap.
-            if (pressed && !held) input.SetPointer(pos, true);
-            input.SetPointer(pos, held);
-        }
+        if (taps != null) PumpTaps(input, pos);
+        else PumpRaylibPointer(input, pos, touch);
 
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
+        // A press from the queue first, then the state: a key tapped between two frames is
+        // still down for the frame that comes.
+        for (int i = 0; i < keys.count; i++)
+        {
+            var k = KeyMap.ToEngine(keys.pressed[i]);
+            if (k != KeyCode.None) input.SetKey(k, true);
+        }
         foreach (var (engine, key) in KeyMap.Keys) input.SetKey(engine, Raylib.IsKeyDown(key));
 
-        // Typed text, with backspace and return as characters (held backspace repeats).
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) input.TypeCharacter((char)c);
-        for (int i = 0; i < keys.backspaces; i++) input.TypeCharacter('\b');
-        for (int i = 0; i < keys.returns; i++) input.TypeCharacter('\n');
+
+        PumpGamepad(input);
     }
+
+    void PumpRaylibPointer(InputState input, Vector2 pos, bool touch)
+    {
+        bool held = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (swallowPointer)
+        {
+            if (!held) swallowPointer = false;
+            input.SetPointerPosition(pos);
+            return;
+        }
+        if (pressed && !held) input.SetPointer(pos, true);
+        input.SetPointer(pos, held);
+    }
+
+    void PumpTaps(InputState input, Vector2 pos)
+    {
+        taps!.Drain();
+        bool over = Raylib.IsCursorOnScreen();
+        foreach (bool press in taps.Changes)
+        {
+            // A press outside the window belongs to another one; its release still ends ours.
+            if (press && !over) continue;
+            if (!press && !tapHeld) continue;
+            tapHeld = press;
+            if (swallowPointer) { if (!press) swallowPointer = false; continue; }
+            input.SetPointer(pos, press);
+        }
+        if (swallowPointer && !tapHeld) swallowPointer = false;
+        input.SetPointerPosition(pos);
+    }
+
+    static void PumpGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) { input.SetGamepad(Vector2.Zero, false, false); return; }
+        // Pads report the stick's y downward; the engine's screen y is up.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetGamepad(stick, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+    }
+
+    public void Dispose() => taps?.Dispose();
 }

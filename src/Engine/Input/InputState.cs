@@ -28,6 +28,19 @@ public sealed class InputState
     public Vector2 mouseScrollDelta { get; private set; }
     Vector2 rawScroll;
 
+    // Keys that went down while the keyboard was captured stay hidden from the game until
+    // they are released, so a letter typed into a field never reaches it, even on its release.
+    readonly bool[] swallowed = new bool[KeyCount];
+
+    /// <summary>True while a text field owns the keyboard: the game's key reads see nothing.
+    /// Set by the interface as a field gains and loses focus.</summary>
+    public bool keyboardCaptured { get; internal set; }
+
+    readonly GamepadState rawPad = new(), pad = new();
+
+    /// <summary>The first gamepad as the coming frame sees it.</summary>
+    public GamepadState gamepad => pad;
+
     /// <summary>Characters typed since the last frame, in order.</summary>
     public ReadOnlySpan<char> typedCharacters => typed.AsSpan(0, typedCount);
 
@@ -36,9 +49,15 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button == 0 && pointerHeld;
     public bool GetMouseButtonDown(int button) => button == 0 && pointerPressed;
     public bool GetMouseButtonUp(int button) => button == 0 && pointerReleased;
-    public bool GetKey(KeyCode k) => keys[(int)k];
-    public bool GetKeyDown(KeyCode k) => keysDown[(int)k];
-    public bool GetKeyUp(KeyCode k) => keysUp[(int)k];
+    public bool GetKey(KeyCode k) => Visible(k) && keys[(int)k];
+    public bool GetKeyDown(KeyCode k) => Visible(k) && keysDown[(int)k];
+    public bool GetKeyUp(KeyCode k) => Visible(k) && keysUp[(int)k];
+
+    bool Visible(KeyCode k) => !keyboardCaptured && !swallowed[(int)k];
+
+    // The text field reads the keys whatever the capture says: it is the one holding it.
+    internal bool FieldKey(KeyCode k) => keys[(int)k];
+    internal bool FieldKeyDown(KeyCode k) => keysDown[(int)k];
     public int touchCount => pointerHeld ? 1 : 0;
 
     // ── raw writers (backend, tests, drivers) ──
@@ -60,6 +79,9 @@ public sealed class InputState
     }
 
     public void AddScroll(Vector2 delta) => rawScroll += delta;
+
+    /// <summary>Writes the first gamepad's stick and buttons (no pad: zero stick, nothing held).</summary>
+    public void SetGamepad(Vector2 leftStick, bool south, bool start) => rawPad.Set(leftStick, south, start);
 
     public void TypeCharacter(char c)
     {
@@ -96,7 +118,10 @@ public sealed class InputState
             keysUp[i] = !now && keys[i];
             keys[i] = now;
             rawKeyDownSinceLatch[i] = false;
+            if (keyboardCaptured && now) swallowed[i] = true;
+            else if (!now && !keysUp[i]) swallowed[i] = false;
         }
+        pad.LatchFrom(rawPad);
         Array.Copy(rawTyped, typed, rawTypedCount);
         typedCount = rawTypedCount;
         rawTypedCount = 0;

@@ -171,7 +171,9 @@ public partial class GameplayManager : Behaviour
         var input = gameObject.Scene!.Input;
         if (input.GetKeyUp(KeyCode.G)) RootManager.uiManager.ShowUpgrades();
         if (input.GetKeyUp(KeyCode.H)) RootManager.uiManager.HideUpgrades();
-        if (input.GetKeyUp(KeyCode.S)) ChangeChar();
+        // S steers down with WASD, so the body swap is on Space (and the pad's bottom button),
+        // and only during play, where there is a body to swap.
+        if (gameState == GameState.InGame && (input.GetKeyUp(KeyCode.Space) || input.gamepad.southPressed)) ChangeChar();
     }
 
     public void PlayerTouching(bool istouching) => isTouching = istouching;

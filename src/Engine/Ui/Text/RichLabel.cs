@@ -34,8 +34,10 @@ public sealed class RichLabel : Graphic
     /// neighbouring characters in seconds.</summary>
     public float bounceHeight = 0.18f, bounceRate = 1.6f, bounceStagger = 0.07f;
 
-    /// <summary>Set by an input field: draw a caret after the last character.</summary>
+    /// <summary>Set by an input field: draw a caret before character <see cref="caretIndex"/>
+    /// (after the last one when −1) and shade the selected characters.</summary>
     internal bool caretVisible;
+    internal int caretIndex = -1, selectionFrom, selectionTo;
 
     [NonSerialized] readonly RichText parsed = new();
     [NonSerialized] readonly TextLayout layout = new();
