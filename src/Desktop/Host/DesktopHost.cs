@@ -14,17 +14,24 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenStore();
+        var (width, height) = WindowPlacement.InitialSize(o);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(o.width, o.height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
             return 1;
         }
+        // Something on screen at once; the content loads behind it.
+        LoadingView.Draw();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_view_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        WindowIcon.Apply();
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
+        var placement = new WindowPlacement();
+        placement.Restore(o);
         Haptics.device = new GamepadHaptics();
         Clipboard.device = new RaylibClipboard();
 
@@ -49,7 +56,7 @@ internal static class DesktopHost
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
-        var pause = new PauseOverlay();
+        var fps = new FpsCounter();
         var pacing = new FramePacing(o.fixedDt);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -57,15 +64,14 @@ internal static class DesktopHost
         bool ok = true;
         try
         {
-            while (!Raylib.WindowShouldClose() && (o.frames == null || frame < o.frames))
+            while (!Raylib.WindowShouldClose() && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
                 times?.Begin();
                 var keys = KeyPresses.Drain();
-                if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
-                // Esc in a text field cancels the edit; it does not pause.
-                bool escape = keys.escape && scene.Ui.focusedField == null;
-                if (pause.Update(scene, escape)) input.swallowPointer = true;
-                if (pause.IsPaused) input.swallowPointer = true;
+                if (keys.fullScreen) placement.Toggle();
+                placement.Track();
+                // The driver plays on whatever has the focus; only a person's game pauses when it goes.
+                scene.Screen.focused = driver != null || Raylib.IsWindowFocused();
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
                 target.Resolve(scene.Screen, ww, wh);
@@ -85,7 +91,7 @@ internal static class DesktopHost
                 target.Begin();
                 scene.Step(dt);
                 target.End(ww, wh);
-                pause.Draw(ww, wh);
+                fps.Draw(ww, wh);
                 frame++;
                 bool lastFrame = o.frames == frame;
                 if (lastFrame && o.screenshot != null) ok &= Screenshot.Save(o.screenshot);
@@ -114,7 +120,9 @@ internal static class DesktopHost
             census?.AfterClear();
             renderer.Dispose();
             target.Dispose();
-            pause.Dispose();
+            placement.Save();
+            placement.Dispose();
+            fps.Dispose();
             input.Dispose();
             Raylib.CloseWindow();
         }
@@ -122,6 +130,18 @@ internal static class DesktopHost
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The player's store opens before the window, which takes its size and place from it.
+    /// A store that cannot be had here is left to the game, which reports it.</summary>
+    static void OpenStore()
+    {
+        if (PreferenceStore.Current != null) return;
+        try { PreferenceStore.OpenDefault(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Debug.LogWarning($"The window's size and place from the last run are not available: {e.Message}");
+        }
     }
 
     public static IInputDriver? AutoplayDriver(HostOptions o)

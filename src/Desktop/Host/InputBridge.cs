@@ -9,9 +9,6 @@ namespace Spinslice.Desktop.Host;
 /// of presses, the pointer from the X server's raw events where there are some.</summary>
 internal sealed class InputBridge : IDisposable
 {
-    /// <summary>Drops the pointer until it is released (the click that closed the pause card).</summary>
-    public bool swallowPointer;
-
     readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
     bool tapHeld;
 
@@ -49,12 +46,6 @@ internal sealed class InputBridge : IDisposable
     {
         bool held = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (swallowPointer)
-        {
-            if (!held) swallowPointer = false;
-            input.SetPointerPosition(pos);
-            return;
-        }
         if (pressed && !held) input.SetPointer(pos, true);
         input.SetPointer(pos, held);
     }
@@ -69,10 +60,8 @@ internal sealed class InputBridge : IDisposable
             if (press && !over) continue;
             if (!press && !tapHeld) continue;
             tapHeld = press;
-            if (swallowPointer) { if (!press) swallowPointer = false; continue; }
             input.SetPointer(pos, press);
         }
-        if (swallowPointer && !tapHeld) swallowPointer = false;
         input.SetPointerPosition(pos);
     }
 

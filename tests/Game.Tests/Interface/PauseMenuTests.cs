@@ -1,0 +1,111 @@
+using Spinslice.Game;
+using Spinslice.Game.Tests.Fixtures;
+
+namespace Spinslice.Game.Tests.Interface;
+
+public class PauseMenuTests : IDisposable
+{
+    readonly GameRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    PauseMenu Menu => rig.run.Scene.FindObjectOfType<PauseMenu>()!;
+
+    void Press(KeyCode key)
+    {
+        rig.run.Input.SetKey(key, true);
+        rig.run.Step();
+        rig.run.Input.SetKey(key, false);
+        rig.run.Step();
+    }
+
+    void PlayPastFadeIn()
+    {
+        rig.Play();
+        Assert.True(rig.run.StepUntil(() => rig.Ui.guiActiveState == UIState.InGame && !rig.Ui._isTransition, 120));
+    }
+
+    [Fact]
+    public void Esc_stops_time_and_resumes_it_and_the_pad_start_and_a_lost_focus_pause_too()
+    {
+        PlayPastFadeIn();
+        var time = rig.run.Scene.Time;
+        Press(KeyCode.Escape);
+        Assert.True(Menu.isPaused);
+        Assert.True(Menu.pausePanel.gameObject.activeSelf);
+        Assert.True(Menu.pausePanel.mainMenuButton.gameObject.activeSelf);
+        Assert.Equal(0f, time.timeScale);
+        float before = time.time;
+        rig.run.Step(10);
+        Assert.Equal(before, time.time);
+        Press(KeyCode.Escape);
+        Assert.False(Menu.isPaused);
+        Assert.Equal(1f, time.timeScale);
+
+        rig.run.Input.SetGamepad(Vector2.Zero, false, true);
+        rig.run.Input.SetGamepad(Vector2.Zero, false, false);
+        rig.run.Step();
+        Assert.True(Menu.isPaused);
+        Menu.pausePanel.resumeButton.Click();
+        Assert.False(Menu.isPaused);
+
+        rig.run.Scene.Screen.focused = false;
+        rig.run.Step();
+        Assert.True(Menu.isPaused);
+        rig.run.Scene.Screen.focused = true;
+    }
+
+    [Fact]
+    public void Main_menu_leaves_the_level_keeping_the_coins_picked_up_and_quit_asks_the_program_to_end()
+    {
+        PlayPastFadeIn();
+        rig.Session.GainCoin(3);
+        int balance = rig.Prefs.coins;
+        int level = rig.Prefs.GetLevel();
+        Press(KeyCode.Escape);
+        Menu.pausePanel.mainMenuButton.Click();
+        Assert.False(Menu.isPaused);
+        Assert.Equal(GameState.MainMenu, rig.Session.gameState);
+        rig.SettleMainMenu();
+        Assert.Equal(balance, rig.Prefs.coins);
+        Assert.Equal(level, rig.Prefs.GetLevel());
+        // The same level is built again and can be started.
+        Assert.True(rig.run.StepUntil(() => rig.Session.player != null, 10));
+        rig.Play();
+
+        Press(KeyCode.Escape);
+        Assert.False(rig.run.Scene.Screen.quitRequested);
+        Menu.pausePanel.quitButton.Click();
+        Assert.True(rig.run.Scene.Screen.quitRequested);
+    }
+
+    [Fact]
+    public void The_gear_opens_the_settings_which_store_every_option_and_esc_closes_them()
+    {
+        rig.SettleMainMenu();
+        rig.run.Step();
+        Assert.True(Menu.settingsButton.gameObject.activeSelf);
+        Menu.settingsButton.Click();
+        var s = Menu.settingsPanel;
+        Assert.True(s.isOpen);
+        s.musicSlider.value = 25;
+        s.effectsSlider.value = 60;
+        Assert.Equal("25", s.musicValue.text);
+        bool audio = rig.Ui.isAudioOn;
+        s.soundToggle.Click();
+        Assert.Equal(!audio, rig.Ui.isAudioOn);
+        s.fullScreenToggle.Click();
+        s.antiAliasingToggle.Click();
+        s.fpsToggle.Click();
+        s.qualityButton.Click();
+        Assert.Equal((25, 60, true, false, true, PlayerOptions.LOWEST_RENDER_QUALITY),
+            (PlayerOptions.MusicVolume, PlayerOptions.SfxVolume, PlayerOptions.Fullscreen, PlayerOptions.AntiAliasing, PlayerOptions.ShowFps, PlayerOptions.RenderQuality));
+        Assert.Equal("720 FRAME", s.qualityButton.GetComponentInChildren<RichLabel>()!.text);
+        Press(KeyCode.Escape);
+        Assert.False(s.isOpen);
+        Assert.False(Menu.isPaused);
+        // Opened again, it shows what is stored.
+        Menu.settingsButton.Click();
+        Assert.Equal(25f, s.musicSlider.value);
+    }
+}
