@@ -57,6 +57,7 @@ internal static class DesktopHost
 
         var input = new InputBridge();
         var fps = new FpsCounter();
+        var trace = HostTrace.On ? new HostTrace() : null;
         var pacing = new FramePacing(o.fixedDt);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -99,6 +100,7 @@ internal static class DesktopHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
+                trace?.AfterFrame();
 
                 if (frame == 1 && o.startupProbe)
                 {
