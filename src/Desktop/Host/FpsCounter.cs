@@ -8,6 +8,8 @@ internal sealed class FpsCounter : IDisposable
 {
     bool shown;
     readonly string[] texts = new string[1000];
+    Font? font;
+    bool fontTried;
 
     public FpsCounter()
     {
@@ -25,12 +27,35 @@ internal sealed class FpsCounter : IDisposable
         if (!shown) return;
         int fps = Math.Clamp(Raylib.GetFPS(), 0, texts.Length - 1);
         var text = texts[fps] ??= fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
-        int size = Math.Max(14, (int)(22 * MathF.Min(windowWidth, windowHeight) / 540f));
-        int w = Raylib.MeasureText(text, size);
+        int size = Math.Max(14, (int)(24 * MathF.Min(windowWidth, windowHeight) / 540f));
+        var f = Face();
+        float w = f is { } ff ? Raylib.MeasureTextEx(ff, text, size, 0f).X : Raylib.MeasureText(text, size);
         int x = 10, y = windowHeight - size - 18;
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w + 20, size + 10), 0.4f, 6, new Raylib_cs.Color(20, 30, 50, 160));
-        Raylib.DrawText(text, x + 10, y + 5, size, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w + 20, size + 10), 0.4f, 6, new Raylib_cs.Color(20, 30, 50, 170));
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        if (f is { } face) Raylib.DrawTextEx(face, text, new Vector2(x + 10, y + 5), size, 0f, white);
+        else Raylib.DrawText(text, x + 10, y + 5, size, white);
     }
 
-    public void Dispose() => PlayerOptions.Changed -= OnChanged;
+    /// <summary>The interface's bold face as a raylib font, loaded the first time the counter
+    /// shows; raylib's built-in font when the machine has no font file.</summary>
+    Font? Face()
+    {
+        if (fontTried) return font;
+        fontTried = true;
+        var face = UiFont.Default is { } f ? f.bold ?? f.regular : null;
+        if (face == null) return null;
+        var loaded = Raylib.LoadFontEx(face.path, 48, null!, 0);
+        if (loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        return font = loaded;
+    }
+
+    /// <summary>Before the window (and its GL context) closes.</summary>
+    public void Dispose()
+    {
+        PlayerOptions.Changed -= OnChanged;
+        if (font is { } f) Raylib.UnloadFont(f);
+        font = null;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class PauseMenu : Behaviour
         time.timeScale = 0f;
         pausePanel.transform.SetAsLastSibling();
         pausePanel.gameObject.SetActive(!settingsPanel.isOpen);
-        pausePanel.mainMenuButton.gameObject.SetActive(CanLeaveLevel);
+        pausePanel.ShowMainMenuButton(CanLeaveLevel);
     }
 
     public void Resume()

@@ -1,9 +1,41 @@
 namespace Spinslice.Game;
 
 /// <summary>The pause menu's card and its four buttons, as the template lays them out;
-/// <see cref="PauseMenu"/> wires and shows them.</summary>
+/// <see cref="PauseMenu"/> wires and shows them. Outside a level there is no level to leave:
+/// MAIN MENU hides and the card closes up around the other three.</summary>
 public sealed class PauseMenuPanel : Behaviour
 {
+    /// <summary>Logical units from one button's centre to the next.</summary>
+    public const float BUTTON_PITCH = 115f;
+
     public RectTransform card = null!;
     public Button resumeButton = null!, settingsButton = null!, mainMenuButton = null!, quitButton = null!;
+
+    float fullHeight, firstY;
+    bool measured;
+
+    public void ShowMainMenuButton(bool show)
+    {
+        if (!measured)
+        {
+            measured = true;
+            fullHeight = card.sizeDelta.Y;
+            firstY = ((RectTransform)resumeButton.transform).anchoredPosition.Y;
+        }
+        mainMenuButton.gameObject.SetActive(show);
+        float shrink = show ? 0f : BUTTON_PITCH;
+        card.sizeDelta = new Vector2(card.sizeDelta.X, fullHeight - shrink);
+        // The card shrinks about its centre: everything inside moves down by half of it, and the
+        // buttons below the hidden one close the gap.
+        float y = firstY - shrink * 0.5f;
+        foreach (var b in new[] { resumeButton, settingsButton, mainMenuButton, quitButton })
+        {
+            if (!b.gameObject.activeSelf) continue;
+            var rt = (RectTransform)b.transform;
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+            y -= BUTTON_PITCH;
+        }
+        var title = card.transform.Find("Title") as RectTransform;
+        if (title != null) title.anchoredPosition = new Vector2(title.anchoredPosition.X, (fullHeight - shrink) * 0.5f - 88f);
+    }
 }

@@ -24,10 +24,10 @@ public class MenuInputTests
         // Nothing opened: the menu stayed, the upgrade panel stayed shut, the bodies were not swapped.
         Assert.DoesNotContain(afterTyping, l => l.Contains("upgrades=open") || l.Contains("body=pusher") || l.StartsWith("trace state InGame"));
 
-        // Esc pauses; the pause menu's Quit, at the bottom of its card, ends the program.
+        // Esc pauses; the pause menu's Quit, at the bottom of its card (three buttons on the main menu), ends the program.
         game.Key("Escape");
         Thread.Sleep(400);
-        game.Click(360, 640 + 205);
+        game.Click(360, 640 + 148);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
 
         using var store = game.OpenStore();
