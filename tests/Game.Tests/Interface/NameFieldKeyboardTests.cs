@@ -15,19 +15,8 @@ public class NameFieldKeyboardTests : IDisposable
     /// <summary>A key as a person types it: the key goes down with its character, then up.</summary>
     void Type(KeyCode key, char c)
     {
-        rig.run.Input.SetKey(key, true);
         rig.run.Input.TypeCharacter(c);
-        rig.run.Step();
-        rig.run.Input.SetKey(key, false);
-        rig.run.Step();
-    }
-
-    void Press(KeyCode key)
-    {
-        rig.run.Input.SetKey(key, true);
-        rig.run.Step();
-        rig.run.Input.SetKey(key, false);
-        rig.run.Step();
+        rig.Press(key);
     }
 
     [Fact]
@@ -41,7 +30,7 @@ public class NameFieldKeyboardTests : IDisposable
         Type(KeyCode.S, 's');
         // Enter confirms; the keys still held or released after it do not reach the game either.
         rig.run.Input.SetKey(KeyCode.H, true);
-        Press(KeyCode.Return);
+        rig.Press(KeyCode.Return);
         rig.run.Input.SetKey(KeyCode.H, false);
         rig.run.Step(30);
 
@@ -63,33 +52,33 @@ public class NameFieldKeyboardTests : IDisposable
         Field.ActivateInputField();
         rig.run.Step();
         Type(KeyCode.B, 'b');
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Assert.False(Field.isFocused);
         Assert.Equal("Ann", Field.text);
         Assert.Equal("Ann", rig.Prefs.GetPlayerName());
 
         Field.ActivateInputField();
         rig.run.Step();
-        Press(KeyCode.Home);
+        rig.Press(KeyCode.Home);
         Type(KeyCode.X, 'x');
         Assert.Equal("xAnn", Field.text);
-        Press(KeyCode.End);
+        rig.Press(KeyCode.End);
         rig.run.Input.SetKey(KeyCode.LeftShift, true);
-        Press(KeyCode.LeftArrow);
-        Press(KeyCode.LeftArrow);
+        rig.Press(KeyCode.LeftArrow);
+        rig.Press(KeyCode.LeftArrow);
         rig.run.Input.SetKey(KeyCode.LeftShift, false);
         Assert.Equal((2, 4), (Field.selectionStart, Field.selectionEnd));
         rig.run.Input.SetKey(KeyCode.LeftControl, true);
-        Press(KeyCode.C);
-        Press(KeyCode.A);
-        Press(KeyCode.V);
+        rig.Press(KeyCode.C);
+        rig.Press(KeyCode.A);
+        rig.Press(KeyCode.V);
         rig.run.Input.SetKey(KeyCode.LeftControl, false);
         // Ctrl+C took "nn"; Ctrl+A then Ctrl+V put it in place of everything.
         Assert.Equal("nn", Field.text);
         // The length cap holds for pasted text.
         Clipboard.SetText(new string('z', 40));
         rig.run.Input.SetKey(KeyCode.LeftControl, true);
-        Press(KeyCode.V);
+        rig.Press(KeyCode.V);
         rig.run.Input.SetKey(KeyCode.LeftControl, false);
         Assert.Equal(Field.characterLimit, Field.text.Length);
         Assert.StartsWith("nnz", Field.text);
@@ -100,7 +89,7 @@ public class NameFieldKeyboardTests : IDisposable
     {
         rig.Play();
         Assert.True(rig.Session.player!.movement.isFan);
-        Press(KeyCode.Space);
+        rig.Press(KeyCode.Space);
         Assert.False(rig.Session.player.movement.isFan);
     }
 }

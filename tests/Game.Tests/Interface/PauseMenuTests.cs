@@ -11,14 +11,6 @@ public class PauseMenuTests : IDisposable
 
     PauseMenu Menu => rig.run.Scene.FindObjectOfType<PauseMenu>()!;
 
-    void Press(KeyCode key)
-    {
-        rig.run.Input.SetKey(key, true);
-        rig.run.Step();
-        rig.run.Input.SetKey(key, false);
-        rig.run.Step();
-    }
-
     void PlayPastFadeIn()
     {
         rig.Play();
@@ -30,7 +22,7 @@ public class PauseMenuTests : IDisposable
     {
         PlayPastFadeIn();
         var time = rig.run.Scene.Time;
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Assert.True(Menu.isPaused);
         Assert.True(Menu.pausePanel.gameObject.activeSelf);
         Assert.True(Menu.pausePanel.mainMenuButton.gameObject.activeSelf);
@@ -38,7 +30,7 @@ public class PauseMenuTests : IDisposable
         float before = time.time;
         rig.run.Step(10);
         Assert.Equal(before, time.time);
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Assert.False(Menu.isPaused);
         Assert.Equal(1f, time.timeScale);
 
@@ -62,7 +54,7 @@ public class PauseMenuTests : IDisposable
         rig.Session.GainCoin(3);
         int balance = rig.Prefs.coins;
         int level = rig.Prefs.GetLevel();
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Menu.pausePanel.mainMenuButton.Click();
         Assert.False(Menu.isPaused);
         Assert.Equal(GameState.MainMenu, rig.Session.gameState);
@@ -73,7 +65,7 @@ public class PauseMenuTests : IDisposable
         Assert.True(rig.run.StepUntil(() => rig.Session.player != null, 10));
         rig.Play();
 
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Assert.False(rig.run.Scene.Screen.quitRequested);
         Menu.pausePanel.quitButton.Click();
         Assert.True(rig.run.Scene.Screen.quitRequested);
@@ -101,7 +93,7 @@ public class PauseMenuTests : IDisposable
         Assert.Equal((25, 60, true, false, true, PlayerOptions.LOWEST_RENDER_QUALITY),
             (PlayerOptions.MusicVolume, PlayerOptions.SfxVolume, PlayerOptions.Fullscreen, PlayerOptions.AntiAliasing, PlayerOptions.ShowFps, PlayerOptions.RenderQuality));
         Assert.Equal("720 FRAME", s.qualityButton.GetComponentInChildren<RichLabel>()!.text);
-        Press(KeyCode.Escape);
+        rig.Press(KeyCode.Escape);
         Assert.False(s.isOpen);
         Assert.False(Menu.isPaused);
         // Opened again, it shows what is stored.
