@@ -4,10 +4,12 @@ namespace Spinslice.Desktop.Host;
 
 /// <summary>The frame rate in the window's bottom-left corner while the player's option is on;
 /// the option is read when it changes, never per frame.</summary>
-internal sealed class FpsCounter : IDisposable
+internal sealed unsafe class FpsCounter : IDisposable
 {
     bool shown;
-    readonly string[] texts = new string[1000];
+    // Each number's text as raylib takes it (zero-ended UTF-8), made once: the string calls
+    // would encode it again every frame.
+    readonly byte[]?[] texts = new byte[1000][];
     Font? font;
     bool fontTried;
 
@@ -26,15 +28,19 @@ internal sealed class FpsCounter : IDisposable
     {
         if (!shown) return;
         int fps = Math.Clamp(Raylib.GetFPS(), 0, texts.Length - 1);
-        var text = texts[fps] ??= fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        var bytes = texts[fps] ??= System.Text.Encoding.UTF8.GetBytes(fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS\0");
         int size = Math.Max(14, (int)(24 * MathF.Min(windowWidth, windowHeight) / 540f));
         var f = Face();
-        float w = f is { } ff ? Raylib.MeasureTextEx(ff, text, size, 0f).X : Raylib.MeasureText(text, size);
-        int x = 10, y = windowHeight - size - 18;
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w + 20, size + 10), 0.4f, 6, new Raylib_cs.Color(20, 30, 50, 170));
         var white = new Raylib_cs.Color(255, 255, 255, 255);
-        if (f is { } face) Raylib.DrawTextEx(face, text, new Vector2(x + 10, y + 5), size, 0f, white);
-        else Raylib.DrawText(text, x + 10, y + 5, size, white);
+        int x = 10, y = windowHeight - size - 18;
+        fixed (byte* p = bytes)
+        {
+            var text = (sbyte*)p;
+            float w = f is { } ff ? Raylib.MeasureTextEx(ff, text, size, 0f).X : Raylib.MeasureText(text, size);
+            Raylib.DrawRectangleRounded(new Rectangle(x, y, w + 20, size + 10), 0.4f, 6, new Raylib_cs.Color(20, 30, 50, 170));
+            if (f is { } face) Raylib.DrawTextEx(face, text, new Vector2(x + 10, y + 5), size, 0f, white);
+            else Raylib.DrawText(text, x + 10, y + 5, size, white);
+        }
     }
 
     /// <summary>The interface's bold face as a raylib font, loaded the first time the counter
