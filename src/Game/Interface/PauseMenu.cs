@@ -62,6 +62,8 @@ public sealed class PauseMenu : Behaviour
             else if (isPaused) Resume();
             else Pause();
         }
+        // The pad's bottom button, which swaps bodies in play, resumes from the pause card.
+        else if (isPaused && !settingsPanel.isOpen && input.gamepad.southPressed) Resume();
 
         var ui = RootManager.uiManager;
         bool onMenu = ui.guiActiveState == UIState.MainMenu && RootManager.gameplayManager.gameState == GameState.MainMenu;

@@ -38,6 +38,9 @@ public class PauseMenuTests : IDisposable
         rig.run.Input.SetGamepad(Vector2.Zero, false, false);
         rig.run.Step();
         Assert.True(Menu.isPaused);
+        // While paused the game's keys wait: Space does not swap the bodies.
+        rig.Press(KeyCode.Space);
+        Assert.True(rig.Session.player!.movement.isFan);
         Menu.pausePanel.resumeButton.Click();
         Assert.False(Menu.isPaused);
 
