@@ -1,7 +1,7 @@
 namespace Spinslice.Engine;
 
 /// <summary>
-/// One line of typed text. A click focuses it; while focused it owns the keyboard (the game's
+/// One line of typed text. A click focuses it and puts the caret where it landed; while focused it owns the keyboard (the game's
 /// key reads see nothing) and edits like a desktop text box: a caret that Left, Right, Home and
 /// End move (with Shift they select), Ctrl+A selects all, Ctrl+C and Ctrl+X copy, Ctrl+V pastes,
 /// typing replaces the selection, Backspace and Delete remove (repeating while held), all up to
@@ -78,7 +78,14 @@ public sealed class InputField : Behaviour, IPointerHandler
     }
 
     bool IPointerHandler.AcceptsPointer => interactable;
-    void IPointerHandler.OnPointerClick(PointerEventData e) => ActivateInputField();
+    void IPointerHandler.OnPointerClick(PointerEventData e)
+    {
+        ActivateInputField();
+        // The caret goes where the click landed in the text (past its end: at the end).
+        if (!focused || textComponent == null) return;
+        caret = anchor = Math.Min(textComponent.CaretIndexAt(e.position), _text.Length);
+        ShowCaret();
+    }
 
     public override void OnEnable() => Set(_text, notify: false);
 
@@ -92,9 +99,9 @@ public sealed class InputField : Behaviour, IPointerHandler
         focused = true;
         focusTime = now;
         textAtFocus = _text;
-        caret = _text.Length;
-        // A click into a field selects nothing; the caret goes to the end, where typing continues.
-        anchor = caret;
+        // Focused from code, the caret stands at the end, where typing continues; a click then
+        // moves it to where it landed.
+        caret = anchor = _text.Length;
         Show();
     }
 

@@ -106,6 +106,24 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_click_puts_the_caret_where_it_lands_and_typing_goes_in_there()
+    {
+        using var f = new Field();
+        f.field.text = "Bob";
+        Tap(f.run, new(180, 640));   // inside the field, left of the centred text
+        Assert.True(f.field.isFocused);
+        Assert.Equal(0, f.field.caretPosition);
+        f.Type("X");
+        Tap(f.run, new(540, 640));   // right of it
+        Assert.Equal(4, f.field.caretPosition);
+        f.Type("!");
+        Assert.Equal("XBob!", f.field.text);
+        // Into the middle of the text: between its characters, not at an end.
+        Tap(f.run, new(360, 640));
+        Assert.InRange(f.field.caretPosition, 2, 3);
+    }
+
+    [Fact]
     public void A_slider_follows_drags_lays_out_its_fill_and_reports_changes()
     {
         using var run = new HeadlessRunner(720, 1280);

@@ -115,6 +115,22 @@ public sealed class RichLabel : Graphic
         }
     }
 
+    /// <summary>The caret position (0 to the text's length) nearest a screen point, along the
+    /// first line: where a click into a one-line field puts the caret.</summary>
+    internal int CaretIndexAt(Vector2 screen)
+    {
+        EnsureLayout();
+        float x = rectTransform.ScreenToLocal(screen).X;
+        int n = text.Length, best = n;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i <= n; i++)
+        {
+            float d = MathF.Abs(layout.CaretX(i) - x);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return best;
+    }
+
     /// <summary>The rendered text's box in screen pixels (y up).</summary>
     public Rect textScreenRect
     {
