@@ -24,8 +24,10 @@ internal static class DesktopHost
             return 1;
         }
         // Something on screen at once; the content loads behind it.
-        LoadingView.Draw();
+        LoadingView.DrawSky();
         if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_view_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        LoadingView.DrawTitle();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_title_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
         WindowIcon.Apply();
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
