@@ -119,7 +119,12 @@ public sealed class InputState
             keys[i] = now;
             rawKeyDownSinceLatch[i] = false;
             if (keyboardCaptured && now) swallowed[i] = true;
-            else if (!now && !keysUp[i]) swallowed[i] = false;
+            else if (!now && swallowed[i])
+            {
+                // Its release is the field's too; the next press is the game's again.
+                keysUp[i] = false;
+                swallowed[i] = false;
+            }
         }
         pad.LatchFrom(rawPad);
         Array.Copy(rawTyped, typed, rawTypedCount);
