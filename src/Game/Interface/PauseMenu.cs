@@ -75,6 +75,8 @@ public sealed class PauseMenu : Behaviour
     {
         if (isPaused) return;
         isPaused = true;
+        // A name being typed is kept as it stands, so Esc goes to the menu from here on.
+        gameObject.Scene!.Ui.focusedField?.DeactivateInputField();
         var time = gameObject.Scene!.Time;
         savedTimeScale = time.timeScale;
         time.timeScale = 0f;

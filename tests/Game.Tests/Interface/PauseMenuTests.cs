@@ -51,6 +51,25 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Losing_focus_while_typing_a_name_keeps_it_and_esc_then_resumes()
+    {
+        rig.SettleMainMenu();
+        var field = rig.Ui.enterPlayerName!.GetComponentInChildren<InputField>()!;
+        field.ActivateInputField();
+        rig.run.Step();
+        rig.run.Input.TypeCharacter('Z');
+        rig.run.Step();
+        rig.run.Scene.Screen.focused = false;
+        rig.run.Step();
+        Assert.True(Menu.isPaused);
+        Assert.False(field.isFocused);
+        Assert.Equal("PlayerZ", rig.Prefs.GetPlayerName());
+        rig.run.Scene.Screen.focused = true;
+        rig.Press(KeyCode.Escape);
+        Assert.False(Menu.isPaused);
+    }
+
+    [Fact]
     public void Main_menu_leaves_the_level_keeping_the_coins_picked_up_and_quit_asks_the_program_to_end()
     {
         PlayPastFadeIn();
