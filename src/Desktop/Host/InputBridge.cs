@@ -70,7 +70,8 @@ internal sealed class InputBridge : IDisposable
         if (!Raylib.IsGamepadAvailable(0)) { input.SetGamepad(Vector2.Zero, false, false); return; }
         // Pads report the stick's y downward; the engine's screen y is up.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        input.SetGamepad(stick, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        input.SetGamepad(stick, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
     }
 
     public void Dispose() => taps?.Dispose();

@@ -18,6 +18,8 @@ public sealed class InputState
     int rawTypedCount;
 
     readonly bool[] keys = new bool[KeyCount], keysDown = new bool[KeyCount], keysUp = new bool[KeyCount];
+    // Down this frame only because of a press and release since the last frame.
+    readonly bool[] keyTapOnly = new bool[KeyCount];
     readonly char[] typed = new char[64];
     int typedCount;
 
@@ -81,7 +83,8 @@ public sealed class InputState
     public void AddScroll(Vector2 delta) => rawScroll += delta;
 
     /// <summary>Writes the first gamepad's stick and buttons (no pad: zero stick, nothing held).</summary>
-    public void SetGamepad(Vector2 leftStick, bool south, bool start) => rawPad.Set(leftStick, south, start);
+    public void SetGamepad(Vector2 leftStick, bool south, bool start, bool up = false, bool down = false)
+        => rawPad.Set(leftStick, south, start, up, down);
 
     public void TypeCharacter(char c)
     {
@@ -113,10 +116,13 @@ public sealed class InputState
 
         for (int i = 0; i < KeyCount; i++)
         {
-            bool now = rawKeys[i] || rawKeyDownSinceLatch[i];
-            keysDown[i] = now && !keys[i];
+            bool since = rawKeyDownSinceLatch[i];
+            bool now = rawKeys[i] || since;
+            // A tap right after a tap is a press again, though no frame saw the key up.
+            keysDown[i] = now && (!keys[i] || (keyTapOnly[i] && since));
             keysUp[i] = !now && keys[i];
             keys[i] = now;
+            keyTapOnly[i] = since && !rawKeys[i];
             rawKeyDownSinceLatch[i] = false;
             if (keyboardCaptured && now) swallowed[i] = true;
             else if (!now && swallowed[i])

@@ -4,7 +4,8 @@ namespace Spinslice.Game;
 /// Pauses the game on Esc, the gamepad's Start or the window losing focus, and shows the pause
 /// menu: Resume, Settings, Main menu (during play: leaves the level, keeping the coins picked
 /// up, which are already in the balance) and Quit (ends the program; progress is stored as it
-/// changes). Also puts the settings gear on the main menu. While paused the game's time stands
+/// changes); up, down and confirm on the keyboard or the gamepad work the card too. Also puts
+/// the settings gear on the main menu. While paused the game's time stands
 /// still and the dimmed screen takes every press.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -62,13 +63,22 @@ public sealed class PauseMenu : Behaviour
             else if (isPaused) Resume();
             else Pause();
         }
-        // The pad's bottom button, which swaps bodies in play, resumes from the pause card.
-        else if (isPaused && !settingsPanel.isOpen && input.gamepad.southPressed) Resume();
+        else if (isPaused && pausePanel.gameObject.activeSelf) Navigate(input);
 
         var ui = RootManager.uiManager;
         bool onMenu = ui.guiActiveState == UIState.MainMenu && RootManager.gameplayManager.gameState == GameState.MainMenu;
         bool gear = onMenu && !isPaused && !settingsPanel.isOpen;
         if (settingsButton.gameObject.activeSelf != gear) settingsButton.gameObject.SetActive(gear);
+    }
+
+    /// <summary>The card by keyboard or gamepad: up and down choose, Return or A presses. Not
+    /// Space: the game swaps bodies on its release, which would come after a resume.</summary>
+    void Navigate(InputState input)
+    {
+        var pad = input.gamepad;
+        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyDown(KeyCode.W) || pad.upPressed) pausePanel.MoveSelection(-1);
+        if (input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.S) || pad.downPressed) pausePanel.MoveSelection(+1);
+        if (input.GetKeyDown(KeyCode.Return) || pad.southPressed) pausePanel.Selected.Click();
     }
 
     public void Pause()
@@ -83,6 +93,7 @@ public sealed class PauseMenu : Behaviour
         pausePanel.transform.SetAsLastSibling();
         pausePanel.gameObject.SetActive(!settingsPanel.isOpen);
         pausePanel.ShowMainMenuButton(CanLeaveLevel);
+        pausePanel.SelectFirst();
     }
 
     public void Resume()

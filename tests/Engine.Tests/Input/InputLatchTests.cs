@@ -21,6 +21,18 @@ public class InputLatchTests
         Assert.True(input.pointerReleased && !input.pointerHeld);
         Assert.True(input.GetKeyUp(KeyCode.Escape));
         Assert.False(input.gamepad.southPressed || input.gamepad.south);
+
+        // Two taps in two frames in a row are two presses.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            input.SetKey(KeyCode.Return, true);
+            input.SetKey(KeyCode.Return, false);
+            input.SetGamepad(Vector2.Zero, false, false, up: true);
+            input.SetGamepad(Vector2.Zero, false, false);
+            input.Latch();
+            Assert.True(input.GetKeyDown(KeyCode.Return), $"frame {frame}");
+            Assert.True(input.gamepad.upPressed, $"frame {frame}");
+        }
     }
 
     [Fact]

@@ -48,6 +48,32 @@ public class PauseMenuTests : IDisposable
         rig.run.Step();
         Assert.True(Menu.isPaused);
         rig.run.Scene.Screen.focused = true;
+
+        // The card by keys: down twice reaches MAIN MENU, up once goes back to SETTINGS, Return opens it.
+        rig.Press(KeyCode.DownArrow);
+        rig.Press(KeyCode.DownArrow);
+        Assert.Same(Menu.pausePanel.mainMenuButton, Menu.pausePanel.Selected);
+        rig.Press(KeyCode.UpArrow);
+        rig.Press(KeyCode.Return);
+        Assert.True(Menu.settingsPanel.isOpen);
+        rig.Press(KeyCode.Escape);
+        Assert.True(Menu.isPaused);
+        // Back from the settings, SETTINGS is still selected. The pad: up to RESUME, up again
+        // wraps to QUIT, down comes back to RESUME, A presses it.
+        Assert.Same(Menu.pausePanel.settingsButton, Menu.pausePanel.Selected);
+        var panel = Menu.pausePanel;
+        foreach (var (up, expected) in new[] { (true, panel.resumeButton), (true, panel.quitButton), (false, panel.resumeButton) })
+        {
+            rig.run.Input.SetGamepad(Vector2.Zero, false, false, up, !up);
+            rig.run.Input.SetGamepad(Vector2.Zero, false, false);
+            rig.run.Step();
+            Assert.Same(expected, panel.Selected);
+        }
+        Assert.Same(Menu.pausePanel.resumeButton, Menu.pausePanel.Selected);
+        rig.run.Input.SetGamepad(Vector2.Zero, true, false);
+        rig.run.Input.SetGamepad(Vector2.Zero, false, false);
+        rig.run.Step();
+        Assert.False(Menu.isPaused);
     }
 
     [Fact]
