@@ -27,12 +27,17 @@ internal sealed class InputBridge : IDisposable
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
-        // A press from the queue first, then the state: a key tapped between two frames is
-        // still down for the frame that comes.
+        // Each press from the queue is a press of its own (a key tapped between two frames is
+        // still down for the frame that comes, three taps are three presses); the last one of a
+        // key still held stays down, so a held key is one press.
         for (int i = 0; i < keys.count; i++)
         {
-            var k = KeyMap.ToEngine(keys.pressed[i]);
-            if (k != KeyCode.None) input.SetKey(k, true);
+            var raylibKey = keys.pressed[i];
+            var k = KeyMap.ToEngine(raylibKey);
+            if (k == KeyCode.None) continue;
+            input.SetKey(k, false);
+            input.SetKey(k, true);
+            if (!LastOf(keys, i) || !Raylib.IsKeyDown(raylibKey)) input.SetKey(k, false);
         }
         foreach (var (engine, key) in KeyMap.Keys) input.SetKey(engine, Raylib.IsKeyDown(key));
 
@@ -40,6 +45,12 @@ internal sealed class InputBridge : IDisposable
             if (c < 0x10000) input.TypeCharacter((char)c);
 
         PumpGamepad(input);
+    }
+
+    static bool LastOf(in KeyPresses keys, int index)
+    {
+        for (int j = index + 1; j < keys.count; j++) if (keys.pressed[j] == keys.pressed[index]) return false;
+        return true;
     }
 
     void PumpRaylibPointer(InputState input, Vector2 pos, bool touch)
@@ -71,7 +82,8 @@ internal sealed class InputBridge : IDisposable
         // Pads report the stick's y downward; the engine's screen y is up.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         input.SetGamepad(stick, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
-            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
+            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
     }
 
     public void Dispose() => taps?.Dispose();

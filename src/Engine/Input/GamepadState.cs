@@ -2,7 +2,7 @@ namespace Spinslice.Engine;
 
 /// <summary>
 /// The first gamepad: its left stick (x right, y up, each −1..1), the bottom face button
-/// (A / Cross), Start, and the d-pad's up and down (for menus). Presses are latched like keys:
+/// (A / Cross), Start, and the d-pad (for menus). Presses are latched like keys:
 /// a button pressed and released between two frames is still pressed for one frame.
 /// </summary>
 public sealed class GamepadState
@@ -29,7 +29,7 @@ public sealed class GamepadState
         }
     }
 
-    Button _south, _start, _up, _down;
+    Button _south, _start, _up, _down, _left, _right;
 
     public Vector2 leftStick { get; private set; }
     public bool south => _south.held;
@@ -40,14 +40,18 @@ public sealed class GamepadState
     public bool startPressed => _start.pressed;
     public bool upPressed => _up.pressed;
     public bool downPressed => _down.pressed;
+    public bool leftPressed => _left.pressed;
+    public bool rightPressed => _right.pressed;
 
-    internal void Set(Vector2 stick, bool southHeld, bool startHeld, bool upHeld, bool downHeld)
+    internal void Set(Vector2 stick, bool southHeld, bool startHeld, bool upHeld, bool downHeld, bool leftHeld, bool rightHeld)
     {
         leftStick = stick;
         _south.Set(southHeld);
         _start.Set(startHeld);
         _up.Set(upHeld);
         _down.Set(downHeld);
+        _left.Set(leftHeld);
+        _right.Set(rightHeld);
     }
 
     internal void LatchFrom(GamepadState raw)
@@ -57,5 +61,7 @@ public sealed class GamepadState
         _start.Latch(ref raw._start);
         _up.Latch(ref raw._up);
         _down.Latch(ref raw._down);
+        _left.Latch(ref raw._left);
+        _right.Latch(ref raw._right);
     }
 }

@@ -13,7 +13,10 @@ public sealed class InputState
     Vector2 rawPointer;
     bool rawHeld, rawPressedSinceLatch, rawReleasedSinceLatch, releasePending;
     readonly bool[] rawKeys = new bool[KeyCount];
-    readonly bool[] rawKeyDownSinceLatch = new bool[KeyCount];
+    // Presses since the last frame; more than one (keys tapped faster than the frames come)
+    // are handed out one a frame, so none is lost.
+    readonly byte[] rawKeyPresses = new byte[KeyCount];
+    const byte MaxQueuedPresses = 8;
     readonly char[] rawTyped = new char[64];
     int rawTypedCount;
 
@@ -76,15 +79,15 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool held)
     {
-        if (held && !rawKeys[(int)key]) rawKeyDownSinceLatch[(int)key] = true;
+        if (held && !rawKeys[(int)key] && rawKeyPresses[(int)key] < MaxQueuedPresses) rawKeyPresses[(int)key]++;
         rawKeys[(int)key] = held;
     }
 
     public void AddScroll(Vector2 delta) => rawScroll += delta;
 
     /// <summary>Writes the first gamepad's stick and buttons (no pad: zero stick, nothing held).</summary>
-    public void SetGamepad(Vector2 leftStick, bool south, bool start, bool up = false, bool down = false)
-        => rawPad.Set(leftStick, south, start, up, down);
+    public void SetGamepad(Vector2 leftStick, bool south, bool start, bool up = false, bool down = false, bool left = false, bool right = false)
+        => rawPad.Set(leftStick, south, start, up, down, left, right);
 
     public void TypeCharacter(char c)
     {
@@ -116,14 +119,14 @@ public sealed class InputState
 
         for (int i = 0; i < KeyCount; i++)
         {
-            bool since = rawKeyDownSinceLatch[i];
+            bool since = rawKeyPresses[i] > 0;
+            if (since) rawKeyPresses[i]--;
             bool now = rawKeys[i] || since;
             // A tap right after a tap is a press again, though no frame saw the key up.
             keysDown[i] = now && (!keys[i] || (keyTapOnly[i] && since));
             keysUp[i] = !now && keys[i];
             keys[i] = now;
-            keyTapOnly[i] = since && !rawKeys[i];
-            rawKeyDownSinceLatch[i] = false;
+            keyTapOnly[i] = since && (!rawKeys[i] || rawKeyPresses[i] > 0);
             if (keyboardCaptured && now) swallowed[i] = true;
             else if (!now && swallowed[i])
             {

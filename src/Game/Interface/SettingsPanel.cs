@@ -31,6 +31,7 @@ public sealed class SettingsPanel : Behaviour
         transform.SetAsLastSibling();
         gameObject.SetActive(true);
         Refresh();
+        GetComponent<SettingsNavigation>()?.Reset();
     }
 
     public void Close()

@@ -36,6 +36,21 @@ public class InputLatchTests
     }
 
     [Fact]
+    public void Taps_faster_than_the_frames_are_handed_out_one_a_frame()
+    {
+        var input = new InputState();
+        for (int i = 0; i < 3; i++) { input.SetKey(KeyCode.DownArrow, true); input.SetKey(KeyCode.DownArrow, false); }
+        int presses = 0;
+        for (int frame = 0; frame < 5; frame++)
+        {
+            input.Latch();
+            if (input.GetKeyDown(KeyCode.DownArrow)) presses++;
+        }
+        Assert.Equal(3, presses);
+        Assert.False(input.GetKey(KeyCode.DownArrow));
+    }
+
+    [Fact]
     public void Keys_that_go_down_while_captured_stay_hidden_until_released_even_after_the_capture_ends()
     {
         var input = new InputState { keyboardCaptured = true };

@@ -147,5 +147,20 @@ public class PauseMenuTests : IDisposable
         // Opened again, it shows what is stored.
         Menu.settingsButton.Click();
         Assert.Equal(25f, s.musicSlider.value);
+
+        // By keys: down to EFFECTS, right twice (+10), down to SOUND, Return flips it; then up
+        // past the top wraps to BACK, which Return presses.
+        rig.run.Step();
+        rig.Press(KeyCode.DownArrow);
+        rig.Press(KeyCode.RightArrow);
+        rig.Press(KeyCode.RightArrow);
+        Assert.Equal(70, PlayerOptions.SfxVolume);
+        audio = rig.Ui.isAudioOn;
+        rig.Press(KeyCode.DownArrow);
+        rig.Press(KeyCode.Return);
+        Assert.Equal(!audio, rig.Ui.isAudioOn);
+        for (int i = 0; i < 3; i++) rig.Press(KeyCode.UpArrow);
+        rig.Press(KeyCode.Return);
+        Assert.False(s.isOpen);
     }
 }
