@@ -41,11 +41,43 @@ internal sealed class InputBridge : IDisposable
         }
         foreach (var (engine, key) in KeyMap.Keys) input.SetKey(engine, Raylib.IsKeyDown(key));
 
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) input.TypeCharacter((char)c);
+        TypeInOrder(input, keys);
 
         PumpGamepad(input);
     }
+
+    readonly char[] chars = new char[64];
+
+    /// <summary>
+    /// The typed characters with the edit keys (Backspace, arrows, Ctrl+V…) among them in the
+    /// order they were pressed. raylib keeps keys and characters in two queues; each key that
+    /// types a character is matched with the next character, so the two can be merged. A
+    /// modifier pressed earlier in the same frame counts as held: its release is not queued.
+    /// </summary>
+    void TypeInOrder(InputState input, in KeyPresses keys)
+    {
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000 && count < chars.Length) chars[count++] = (char)c;
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        int next = 0;
+        for (int i = 0; i < keys.count; i++)
+        {
+            var k = keys.pressed[i];
+            if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) { ctrl = true; continue; }
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) { shift = true; continue; }
+            char edit = TextEdits.For(KeyMap.ToEngine(k), ctrl, shift);
+            if (edit != '\0') input.TypeCharacter(edit);
+            else if (!ctrl && TypesCharacter(k) && next < count) input.TypeCharacter(chars[next++]);
+        }
+        // Characters no queued key accounts for (composed, pasted by the system) come last.
+        for (; next < count; next++) input.TypeCharacter(chars[next]);
+    }
+
+    /// <summary>Keys that type a character: space, punctuation, digits and letters, and the keypad's.</summary>
+    static bool TypesCharacter(KeyboardKey k)
+        => (k >= KeyboardKey.Space && k <= KeyboardKey.Grave) || (k >= KeyboardKey.Kp0 && k <= KeyboardKey.KpAdd) || k == KeyboardKey.KpEqual;
 
     static bool LastOf(in KeyPresses keys, int index)
     {

@@ -129,38 +129,25 @@ public sealed class InputField : Behaviour, IPointerHandler
         bool ctrl = input.FieldKey(KeyCode.LeftControl) || input.FieldKey(KeyCode.RightControl);
         bool shift = input.FieldKey(KeyCode.LeftShift) || input.FieldKey(KeyCode.RightShift);
 
-        if (input.FieldKeyDown(KeyCode.Escape))
+        // Characters and edit keys in the order they were typed. The keys seen here are not
+        // applied again below from their state, which still drives holding and repeating.
+        ulong seen = 0;
+        foreach (char c in input.typedCharacters)
         {
-            Set(textAtFocus, notify: false);
-            caret = anchor = _text.Length;
-            confirm = true;
-            return;
-        }
-        if (ctrl)
-        {
-            if (input.FieldKeyDown(KeyCode.A)) { anchor = 0; caret = _text.Length; }
-            if (input.FieldKeyDown(KeyCode.C) || input.FieldKeyDown(KeyCode.X))
-                if (selectionEnd > selectionStart) Clipboard.SetText(_text[selectionStart..selectionEnd]);
-            if (input.FieldKeyDown(KeyCode.X)) Insert("");
-            if (input.FieldKeyDown(KeyCode.V)) Insert(Clipboard.GetText());
-        }
-        else
-        {
-            // Characters typed with Ctrl held are shortcuts, not text.
-            foreach (char c in input.typedCharacters)
-            {
-                if (c == '\r' || c == '\n') { confirm = true; return; }
-                if (char.IsControl(c)) continue;
-                Insert(c.ToString());
-            }
+            var key = TextEdits.KeyOf(c);
+            if (key != KeyCode.None) seen |= 1UL << ((int)key & 63);
+            if (Apply(c, ref confirm)) return;
         }
 
-        if (Repeats(input, KeyCode.Backspace, now)) Delete(-1, ctrl);
-        if (Repeats(input, KeyCode.Delete, now)) Delete(+1, ctrl);
-        if (Repeats(input, KeyCode.LeftArrow, now)) MoveCaret(caret - 1, shift);
-        if (Repeats(input, KeyCode.RightArrow, now)) MoveCaret(caret + 1, shift);
-        if (input.FieldKeyDown(KeyCode.Home)) MoveCaret(0, shift);
-        if (input.FieldKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
+        bool Fresh(KeyCode k) => input.FieldKeyDown(k) && (seen & (1UL << ((int)k & 63))) == 0;
+        if (Fresh(KeyCode.Escape) && Apply(TextEdits.Escape, ref confirm)) return;
+        if (ctrl)
+            foreach (var k in ShortcutKeys)
+                if (Fresh(k)) Apply(TextEdits.For(k, true, shift), ref confirm);
+        foreach (var k in RepeatingKeys)
+            if (Repeats(input, k, now) && (!input.FieldKeyDown(k) || Fresh(k))) Apply(TextEdits.For(k, ctrl, shift), ref confirm);
+        if (Fresh(KeyCode.Home)) Apply(TextEdits.For(KeyCode.Home, ctrl, shift), ref confirm);
+        if (Fresh(KeyCode.End)) Apply(TextEdits.For(KeyCode.End, ctrl, shift), ref confirm);
 
         if (textComponent != null)
         {
@@ -168,7 +155,52 @@ public sealed class InputField : Behaviour, IPointerHandler
             textComponent.caretVisible = blinkOn;
             ShowCaret();
         }
-        if (input.FieldKeyDown(KeyCode.Return)) confirm = true;
+        if (Fresh(KeyCode.Return)) confirm = true;
+    }
+
+    static readonly KeyCode[] ShortcutKeys = { KeyCode.A, KeyCode.C, KeyCode.X, KeyCode.V };
+    static readonly KeyCode[] RepeatingKeys = { KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow };
+
+    /// <summary>One typed character or edit; true when it ends the edit (Return, Esc).</summary>
+    bool Apply(char c, ref bool confirm)
+    {
+        switch (c)
+        {
+            case TextEdits.Escape:
+                Set(textAtFocus, notify: false);
+                caret = anchor = _text.Length;
+                confirm = true;
+                return true;
+            case TextEdits.Return or '\r':
+                confirm = true;
+                return true;
+            case TextEdits.Backspace: Delete(-1, false); break;
+            case TextEdits.WordBackspace: Delete(-1, true); break;
+            case TextEdits.Delete: Delete(+1, false); break;
+            case TextEdits.WordDelete: Delete(+1, true); break;
+            case TextEdits.Left: MoveCaret(caret - 1, false); break;
+            case TextEdits.Right: MoveCaret(caret + 1, false); break;
+            case TextEdits.Home: MoveCaret(0, false); break;
+            case TextEdits.End: MoveCaret(_text.Length, false); break;
+            case TextEdits.SelectLeft: MoveCaret(caret - 1, true); break;
+            case TextEdits.SelectRight: MoveCaret(caret + 1, true); break;
+            case TextEdits.SelectHome: MoveCaret(0, true); break;
+            case TextEdits.SelectEnd: MoveCaret(_text.Length, true); break;
+            case TextEdits.SelectAll: anchor = 0; caret = _text.Length; break;
+            case TextEdits.Copy: CopySelection(); break;
+            case TextEdits.Cut: CopySelection(); Insert(""); break;
+            case TextEdits.Paste: Insert(Clipboard.GetText()); break;
+            default:
+                // Control and private-use codes that are no edit of ours are not text.
+                if (!char.IsControl(c) && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.PrivateUse) Insert(c.ToString());
+                break;
+        }
+        return false;
+    }
+
+    void CopySelection()
+    {
+        if (selectionEnd > selectionStart) Clipboard.SetText(_text[selectionStart..selectionEnd]);
     }
 
     void Confirm() => owner!.Scene?.Ui.EndEdit();

@@ -124,6 +124,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Edits_typed_within_one_frame_apply_in_the_order_they_came()
+    {
+        using var f = new Field();
+        Tap(f.run, new(360, 640));
+        // All in one frame: "ab", Backspace, "c", select the "c", cut it, paste it back at the end twice.
+        f.Type($"ab{TextEdits.Backspace}c{TextEdits.SelectLeft}{TextEdits.Cut}{TextEdits.End}{TextEdits.Paste}{TextEdits.Paste}");
+        Assert.Equal("acc", f.field.text);
+        Assert.Equal(new[] { "acc" }, f.changed);
+        f.Type($"{TextEdits.Home}x{TextEdits.SelectAll}{TextEdits.Copy}{TextEdits.Right}{TextEdits.WordBackspace}{TextEdits.Paste}");
+        Assert.Equal("xacc", f.field.text);
+        // Esc puts back the text the edit started with and ends it.
+        f.Type($"zz{TextEdits.Escape}");
+        Assert.False(f.field.isFocused);
+        Assert.Equal("", f.field.text);
+    }
+
+    [Fact]
     public void A_slider_follows_drags_lays_out_its_fill_and_reports_changes()
     {
         using var run = new HeadlessRunner(720, 1280);
