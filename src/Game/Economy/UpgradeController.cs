@@ -104,9 +104,13 @@ public partial class UpgradeController : Behaviour
                 case UpgradeType.Acceleration: player.fan.accelerationLevel++; player.fan.ProcessAccelerationUpgrade(); break;
                 default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not an upgrade");
             }
-            prefs.ConsumeCoin(price);
+            // The coins and the level they bought are kept together or not at all.
+            prefs.SaveTogether(() =>
+            {
+                prefs.ConsumeCoin(price);
+                UpgradeCompleted();
+            });
             this.uiManager().UpdateCoinText(prefs.GetCoins());
-            UpgradeCompleted();
             UpdateUpgradeUI(type);
         }
         ApplyEffectOnUpgradeLevelUI(type, success);
