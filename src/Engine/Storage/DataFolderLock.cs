@@ -11,9 +11,10 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "spinslice.lock";
 
-    // What the runtime reports when the lock is held elsewhere (ERROR_SHARING_VIOLATION, on
-    // every system: .NET maps a refused flock to it too).
-    const int SharingViolation = unchecked((int)0x80070020);
+    // What the runtime reports when the lock is held elsewhere: ERROR_SHARING_VIOLATION on
+    // Windows, the errno of a refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS) elsewhere.
+    static bool HeldElsewhere(IOException e)
+        => e.HResult == unchecked((int)0x80070020) || (!OperatingSystem.IsWindows() && e.HResult == (OperatingSystem.IsLinux() ? 11 : 35));
 
     readonly FileStream? file;
 
@@ -35,12 +36,12 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None is an exclusive lock: flock on Linux and macOS, a share mode on Windows.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1));
         }
-        catch (IOException e) when (e.HResult == SharingViolation) { }
+        catch (IOException e) when (HeldElsewhere(e)) { }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only folder or file: a lock taken for reading excludes just as well.
             try { return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, 1)); }
-            catch (IOException again) when (again.HResult == SharingViolation) { }
+            catch (IOException again) when (HeldElsewhere(again)) { }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { return new DataFolderLock(null); }
         }
         inUse = $"the data folder '{folder}' is in use by another copy of Spinslice; close that one first";
