@@ -7,8 +7,9 @@ namespace Spinslice.Game;
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
-    public const string NOTICE_FORMAT = "Progress cannot be saved: {0}";
-    public const string SAVED_AGAIN = "Progress saved";
+    // The pop text is sized for one praise word; a notice needs two smaller lines.
+    public const string NOTICE_FORMAT = "<size=40%>Progress cannot be saved:\n{0}</size>";
+    public const string SAVED_AGAIN = "<size=40%>Progress saved</size>";
     const string NOTICE_COLOR = "#FFD23F";
 
     /// <summary>Seconds between tries to save again, and between reminders while it still fails.</summary>
