@@ -312,8 +312,12 @@ public sealed class PreferenceStore : IDisposable
         SqliteTransaction? tx = null;
         try
         {
-            faults?.Step("begin");
-            tx = db.BeginTransaction();
+            // One statement commits by itself; only several need a transaction around them.
+            if (pending.Count + (clearPending ? 1 : 0) > 1)
+            {
+                faults?.Step("begin");
+                tx = db.BeginTransaction();
+            }
             if (clearPending)
             {
                 faults?.Step("delete all");
@@ -335,8 +339,11 @@ public sealed class PreferenceStore : IDisposable
                     Run(delete!, tx);
                 }
             }
-            faults?.Step("commit");
-            tx.Commit();
+            if (tx != null)
+            {
+                faults?.Step("commit");
+                tx.Commit();
+            }
             pending.Clear();
             clearPending = false;
             if (SaveProblem != null)
@@ -359,7 +366,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    static void Run(SqliteCommand cmd, SqliteTransaction tx)
+    static void Run(SqliteCommand cmd, SqliteTransaction? tx)
     {
         cmd.Transaction = tx;
         try { cmd.ExecuteNonQuery(); }

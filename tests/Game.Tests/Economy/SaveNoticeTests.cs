@@ -11,7 +11,7 @@ public class SaveNoticeTests
     public void The_player_is_told_progress_cannot_be_saved_and_it_is_saved_once_the_disk_allows()
     {
         bool full = false;
-        var faults = new StoreFaults((_, op) => full && op is "begin" or "commit" ? StoreFaults.SQLITE_FULL : 0);
+        var faults = new StoreFaults((_, op) => full && (op is "begin" or "commit" || op.StartsWith("write ", StringComparison.Ordinal)) ? StoreFaults.SQLITE_FULL : 0);
         using var rig = new EconomyRig(faults: faults);
         rig.Play();
         full = true;
