@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Spinslice.Desktop;
+using Spinslice.Engine.Tests.Storage;
 using Spinslice.Game;
 
 namespace Spinslice.Desktop.Tests;
@@ -101,5 +102,27 @@ public sealed class ReliabilityDataFolderTests : IDisposable
         var run = ProgramRunner.Run(false, [.. Playing, "--frames", "300", "--data-dir", data]);
         Assert.True(run.exitCode == 0, run.stderr);
         Assert.Contains("cannot be opened", run.stderr);
+    }
+
+    [ScratchDiskFact]
+    public void A_disk_that_fills_up_under_the_log_and_the_save_does_not_stop_the_game()
+    {
+        using var disk = new ScratchDisk("4m");
+        var first = ProgramRunner.Run(false, [.. Playing, "--frames", "120", "--data-dir", disk.Folder]);
+        Assert.True(first.exitCode == 0, first.stderr);
+        var saved = File.ReadAllBytes(Path.Combine(disk.Folder, DataFolder.DatabaseFileName));
+
+        // Full from the start and through play: every log line and every save fails. The log
+        // ends on a page boundary, so its very next line needs space the disk does not have.
+        var log = Path.Combine(disk.Folder, DataFolder.LogFileName);
+        using (var f = new FileStream(log, FileMode.Append)) f.Write(new byte[4096 - f.Length % 4096]);
+        disk.Fill();
+        var run = ProgramRunner.Run(false, [.. Playing, "--frames", "1800", "--data-dir", disk.Folder]);
+        Assert.True(run.exitCode == 0, run.stderr);
+        var line = JsonDocument.Parse(run.stdout.Trim()).RootElement;
+        Assert.Equal(1800, line.GetProperty("frames").GetInt32());
+        Assert.Contains("cannot be written", run.stderr);
+        Assert.Empty(Directory.GetFiles(disk.Folder, "*.damaged-*"));
+        Assert.True(File.ReadAllBytes(Path.Combine(disk.Folder, DataFolder.DatabaseFileName)).Length >= saved.Length);
     }
 }
