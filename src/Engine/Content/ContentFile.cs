@@ -42,12 +42,12 @@ internal sealed class ContentFile
         try
         {
             using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read at most one byte past the cap, whatever the file claims its length is.
+            if (stream.Length > MaxBytes) throw TooLarge(name, stream.Length);
+            // Read at most one byte past the cap, whatever the file claimed its length was.
             var bytes = new byte[Math.Min(stream.Length, MaxBytes) + 1];
             int read = 0, n;
             while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
-            if (read > MaxBytes)
-                throw new ContentException($"{name}: the file is {stream.Length / (1024.0 * 1024.0):0.#} MB, larger than the {MaxBytes / (1024 * 1024)} MB a content file may be");
+            if (read > MaxBytes) throw TooLarge(name, read);
             return new System.Text.UTF8Encoding(false).GetString(bytes, 0, read).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -55,6 +55,10 @@ internal sealed class ContentFile
             throw new ContentException($"{name}: cannot be read: {e.Message}", e);
         }
     }
+
+    static ContentException TooLarge(string name, long length)
+        => new(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{name}: the file is {length:n0} bytes, larger than the {MaxBytes / (1024 * 1024)} MB ({MaxBytes:n0} bytes) a content file may be"));
 
     static string FirstSentence(string message)
     {

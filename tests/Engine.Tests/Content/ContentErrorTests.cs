@@ -93,7 +93,7 @@ public class ContentErrorTests : IDisposable
     {
         content.Write("Prefabs/Huge.json", "{ \"name\": \"" + new string('a', (int)ContentFile.MaxBytes) + "\" }");
         var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Huge"));
-        Assert.Equal("Prefabs/Huge.json: the file is 4 MB, larger than the 4 MB a content file may be", e.Message);
+        Assert.Equal("Prefabs/Huge.json: the file is 4,194,318 bytes, larger than the 4 MB (4,194,304 bytes) a content file may be", e.Message);
         content.Write("Util/Names.txt", new string('n', (int)ContentFile.MaxBytes + 1));
         Assert.StartsWith("Util/Names.txt: the file is", Assert.Throws<ContentException>(() => Resources.Load<TextAsset>("Util/Names")).Message);
     }
