@@ -150,4 +150,24 @@ public class StoreFaultTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(fx.File()));
         Assert.Empty(Directory.GetFiles(fx.Folder, "*.damaged-*"));
     }
+
+    [Fact]
+    public void With_no_file_and_no_way_to_make_one_nothing_is_said_to_be_moved_and_all_is_saved_later()
+    {
+        bool broken = true;
+        var faults = new StoreFaults((_, op) => broken && op == "open" ? StoreFaults.SQLITE_READONLY : 0);
+        using (var s = PreferenceStore.Open(fx.File(), makeCurrent: false, faults: faults))
+        {
+            Assert.Equal("the save is read-only", s.SaveProblem);
+            s.SetInt("coin", 9);
+            broken = false;
+            Assert.True(s.RetryPending());
+        }
+        var warning = Assert.Single(fx.Warnings);
+        Assert.Contains("it cannot be created", warning);
+        Assert.DoesNotContain("moved", warning);
+        Assert.Empty(Directory.GetFiles(fx.Folder, "*.damaged-*"));
+        using var again = fx.Open();
+        Assert.Equal(9, again.GetInt("coin"));
+    }
 }
