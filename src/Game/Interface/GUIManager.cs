@@ -217,18 +217,20 @@ public partial class GUIManager : Behaviour
         }
         RootManager.animManager.CallAfter(() =>
         {
-            endLevelUi!.EndCurrentLevel();
+            // The result is stored before the screen goes, so the main menu it returns to
+            // already shows the level the player is heading for.
             if (isWin) RootManager.levelManager.OnLevelSuccess(context != RewardedContext.ClaimItem);
             else RootManager.levelManager.OnLevelFail();
+            endLevelUi!.EndCurrentLevel();
         }, delay);
     }
 
     public void InterstitialAdCompleted(bool isWin)
         => RootManager.animManager.CallAfter(() =>
         {
-            endLevelUi!.EndCurrentLevel();
             if (isWin) RootManager.levelManager.OnLevelSuccess(true);
             else RootManager.levelManager.OnLevelFail();
+            endLevelUi!.EndCurrentLevel();
         }, 0.2f);
 
     public void SetPlayer(Transform player) => _playerTransform = player;
