@@ -179,8 +179,23 @@ public partial class GUIManager : Behaviour
     }
 
     public void HandleWinInterface()
-        => SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
-            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier);
+    {
+        var (hasItem, start, end, item) = UnlockBarOfThisWin();
+        SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
+            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier, "SKIP LEVEL?", "RETRY", true, hasItem, start, end, item);
+    }
+
+    /// <summary>The reward bar of a win: from the stored unlock progress to where this win takes
+    /// it, so the player watches the real item fill and can claim it once the bar is full. With
+    /// every item owned there is nothing to fill toward and no bar.</summary>
+    internal static (bool hasItem, float start, float end, ShopItem? item) UnlockBarOfThisWin()
+    {
+        var item = RootManager.adManager.currentUnlockItem;
+        if (item == null) return (false, 0f, 0f, null);
+        int stored = Math.Clamp(PlayerPreferences.Instance.GetUnlockItemProgress(), 0, 100);
+        int after = Math.Min(stored + BestAdManager.UNLOCK_ITEM_PROGRESS, 100);
+        return (true, stored / 100f, after / 100f, item);
+    }
 
     public void HandleLoseInterface()
     {
