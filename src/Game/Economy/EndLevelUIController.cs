@@ -111,8 +111,10 @@ public partial class EndLevelUIController : Behaviour
         PopInterstitial();
         FadeInTitle();
 
-        SetText(winRewardedButtonText, Whole(levelCollectedAmount));
-        SetText(winInterstitialButtonText, Whole(levelCollectedAmount * levelMultiplierAmount));
+        // The coins picked up in play are already in the balance: each button shows what its
+        // press adds on top, so the balance rises by exactly the number it promised.
+        SetText(winRewardedButtonText, Added(MultipliedAmount(1f)));
+        SetText(winInterstitialButtonText, Added(DeclinedAmount()));
         SetText(winInterstitialMultipText, "x" + levelMultiplierAmount.FormattedText(1));
 
         ShowLayout(won: true);
@@ -232,8 +234,16 @@ public partial class EndLevelUIController : Behaviour
         if (label != null) label.text = text;
     }
 
-    /// <summary>A coin amount as shown: whole, with group separators.</summary>
-    static string Whole(float amount) => ((int)amount).ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A coin amount a press adds, as shown: whole, with group separators, signed.</summary>
+    static string Added(int amount) => "+" + amount.ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Coins the plain bonus adds when the level is left: the bonus beyond the coins already counted.</summary>
+    internal int DeclinedAmount() => GameplayManager.SessionBonus(levelMultiplierAmount, (int)levelCollectedAmount);
+
+    /// <summary>Coins a multiplication by <paramref name="zone"/> adds in all: the reward itself and the
+    /// plain bonus the session's end still pays.</summary>
+    internal int MultipliedAmount(float zone)
+        => BestAdManager.MultipliedCoins(levelMultiplierAmount, (int)levelCollectedAmount, zone) + DeclinedAmount();
 
     /// <summary>True when the value lies between the bounds, both included, whichever is larger.</summary>
     public static bool IsBetween(float value, float bound1, float bound2)
