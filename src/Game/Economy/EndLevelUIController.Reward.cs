@@ -79,7 +79,7 @@ public partial class EndLevelUIController
         }
         fillRewardedButtonParent?.transform.parent?.gameObject.SetActive(true);
         Sfx("FillComplete");
-        StartDecay(fillRewardedButtonDecaySlider);
+        StartDecay(fillRewardedButtonDecaySlider, RewardedButtonOnClick);
     }
 
     internal void InitRewardSlider()

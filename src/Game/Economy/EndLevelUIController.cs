@@ -56,7 +56,7 @@ public partial class EndLevelUIController : Behaviour
     // What the opening was asked for, kept for the set-up that runs once the dimming is done.
     int setupCollected;
     float setupMultiplier, setupFillStart, setupFillEnd;
-    string setupInterstitialLoseText = "";
+    string setupRewardedLoseText = "", setupInterstitialLoseText = "";
     bool setupUsingSlider, setupUsingFill;
     ShopItem? setupFillObject;
 
@@ -65,6 +65,7 @@ public partial class EndLevelUIController : Behaviour
     {
         setupCollected = setLevelCollectedAmount;
         setupMultiplier = setLevelMultiplierAmount;
+        setupRewardedLoseText = optionalRewardedLoseText;
         setupInterstitialLoseText = optionalInterstitialLoseText;
         setupUsingSlider = usingRewardSlider;
         setupUsingFill = usingFillObject;
@@ -145,13 +146,15 @@ public partial class EndLevelUIController : Behaviour
         FadeInTitle();
         RaiseFooter();
 
-        // The rewarded button replays the level just as the other one does, so its caption
-        // stays the template's own rather than the "skip" text the caller offers.
+        // Two different ways on: the rewarded button skips the level that beat the player, the
+        // other plays it again.
+        SetText(loseRewardedButtonText, setupRewardedLoseText);
         SetText(loseInterstitialButtonText, setupInterstitialLoseText);
 
         ShowLayout(won: false);
 
-        StartDecay(loseRewardedButtonDecaySlider);
+        // The skip is an offer that runs out: a player who lets it go plays the level again.
+        StartDecay(loseRewardedButtonDecaySlider, InterstitialButtonOnClick);
     }
 
     /// <summary>The groups of one layout shown and the other's hidden; the reward bar, its
@@ -222,11 +225,11 @@ public partial class EndLevelUIController : Behaviour
         }
     }
 
-    /// <summary>A decay bar runs down and, when empty, presses the rewarded button itself.</summary>
-    void StartDecay(Slider? bar)
+    /// <summary>A decay bar runs down and, when empty, presses a button itself.</summary>
+    void StartDecay(Slider? bar, Action whenEmpty)
     {
         if (bar == null) return;
-        bar.TweenValue(0f, buttonDecayDuration).SetEase(Ease.Linear).OnComplete(RewardedButtonOnClick);
+        bar.TweenValue(0f, buttonDecayDuration).SetEase(Ease.Linear).OnComplete(whenEmpty);
     }
 
     static void SetText(RichLabel? label, string text)

@@ -235,7 +235,13 @@ public partial class GUIManager : Behaviour
             // The result is stored before the screen goes, so the main menu it returns to
             // already shows the level the player is heading for.
             if (isWin) RootManager.levelManager.OnLevelSuccess(context != RewardedContext.ClaimItem);
-            else RootManager.levelManager.OnLevelFail();
+            else
+            {
+                // The benefit offered after a loss is skipping the level: the loss is recorded
+                // and the next level is the one built.
+                if (context == RewardedContext.LoseBenefit) PlayerPreferences.Instance.IncreaseLevel();
+                RootManager.levelManager.OnLevelFail();
+            }
             endLevelUi!.EndCurrentLevel();
         }, delay);
     }

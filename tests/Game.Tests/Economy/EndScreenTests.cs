@@ -98,6 +98,24 @@ public class EndScreenTests : IDisposable
         Assert.NotNull(rig.session.player);
     }
 
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void After_a_loss_one_button_skips_the_level_and_the_other_plays_it_again(bool skip, int next)
+    {
+        rig.Play();
+        var s = rig.EndScreen(UIState.FailLevel);
+        Assert.Equal("SKIP LEVEL?", s.loseRewardedButtonText!.text);
+        Assert.Equal("RETRY", s.loseInterstitialButtonText!.text);
+        var button = (skip ? s.loseRewardedButtonParent : s.loseInterstitialButtonParent)!.transform.parent!.GetComponent<Button>()!;
+        button.Click();
+        Assert.True(rig.run.StepUntil(() => !s.Alive() && rig.session.player != null, 120), "the next level was never built");
+        Assert.Equal(next, rig.prefs.GetLevel());
+        Assert.Equal(next, rig.game.Levels.currentLevel);
+        Assert.Equal(1, rig.prefs.GetLoseCount());
+        Assert.Equal(0, rig.prefs.GetWinCount());
+    }
+
     [Fact]
     public void A_full_bar_hides_the_multiplier_names_the_item_and_claims_it_by_itself()
     {
