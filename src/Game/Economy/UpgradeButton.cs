@@ -12,6 +12,17 @@ public partial class UpgradeButton : Behaviour
     public RichLabel? levelText;
     public Image? bgColor;
 
+    // The template's price colour, the one an affordable price keeps.
+    Color? affordableColor;
+
+    /// <summary>A price the balance cannot pay is drawn in the refusal colour.</summary>
+    internal void ShowAffordability(bool affordable)
+    {
+        if (priceText == null) return;
+        affordableColor ??= priceText.color;
+        priceText.color = affordable ? affordableColor.Value : GUIManager.UnaffordablePriceColor;
+    }
+
     public void UpdateButtonTexts(int price, int level)
     {
         Pop(priceText, 1.25f);
