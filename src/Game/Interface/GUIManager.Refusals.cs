@@ -7,7 +7,7 @@ public partial class GUIManager
     public const string MaxLevelText = "MAX LEVEL";
     const string RefusalTextColor = "#FF5A5A";
     // The pop text's own size is made for one short word; a reason needs a smaller one to fit the width.
-    const string RefusalSizeTag = "<size=58>";
+    const string RefusalSizeTag = "<size=50>";
 
     /// <summary>Price labels of things the balance cannot pay for.</summary>
     public static readonly Color UnaffordablePriceColor = new(0.9f, 0.3f, 0.3f, 1f);
