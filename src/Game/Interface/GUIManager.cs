@@ -101,8 +101,13 @@ public partial class GUIManager : Behaviour
         _coinIcon = Require<Image>(_collectibleUiIcon);
     }
 
+    /// <summary>Keeps the texts in the level world apart on screen.</summary>
+    public WorldLabelLayout? worldLabels;
+
     public override void Start()
     {
+        // Made here, after the scene's camera brain, so its rig step runs once the camera has moved.
+        worldLabels = new GameObject("WorldLabelLayout", gameObject.Scene!).AddComponent<WorldLabelLayout>();
         LoadModules();
         SetUIState(UIState.MainMenu);
         UpdateCoinText(PlayerPreferences.Instance.coins);
