@@ -12,10 +12,10 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
 {
     /// <summary>Screen pixels kept between two labels.</summary>
     public const float GAP = 4f;
-    /// <summary>Smallest height of a hint's letters on screen, as a share of the screen's height.</summary>
+    /// <summary>Smallest size of a hint's letters on screen, as a share of the screen's height.</summary>
     public const float MIN_HINT_EM = 0.025f;
     /// <summary>How far a hint may be drawn beyond its own size to reach that height.</summary>
-    public const float MAX_HINT_GROWTH = 6f;
+    public const float MAX_HINT_GROWTH = 3f;
     /// <summary>Below this alpha a label counts as not shown.</summary>
     public const float SHOWN_ALPHA = 0.05f;
     /// <summary>A label lifted more than this many of its own heights fades instead.</summary>
@@ -204,11 +204,16 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
         }
     }
 
+    /// <summary>The size of a hint's letters on screen: the mean of their height and width, as
+    /// lettering on the floor far ahead is squashed in height long before it is hard to read.</summary>
     static float EmOnScreen(TextLabel3D label, Camera cam)
     {
         var t = label.transform;
-        var origin = t.TransformPoint(Vector3.Zero);
-        return PixelsPerUnit(origin, t.TransformPoint(new Vector3(0f, label.emSize, 0f)) - origin, cam);
+        var o = cam.WorldToScreenPoint(t.TransformPoint(Vector3.Zero));
+        var up = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(0f, label.emSize, 0f)));
+        var side = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(label.emSize, 0f, 0f)));
+        float tall = MathF.Abs(up.Y - o.Y), wide = new Vector2(side.X - o.X, side.Y - o.Y).Length();
+        return MathF.Sqrt(tall * wide);
     }
 
     /// <summary>Screen pixels one world unit along <paramref name="direction"/> covers at <paramref name="at"/>.</summary>

@@ -88,10 +88,13 @@ public class WorldLabelLayoutTests
         float need = WorldLabelLayout.MIN_HINT_EM * game.run.Scene.Screen.height;
         var hint = game.Session.activeLevelWorld!.GetComponentsInChildren<TextLabel3D>().Single(l => l.text.StartsWith("Push parts", StringComparison.Ordinal));
         Assert.Contains(hint, Shown(game));
-        // The letters' height on screen: one em along the label's own upward direction.
+        // The letters' size on screen: one em up and one em across the label, as the eye takes them.
         var cam = Camera.main!;
-        float em = MathF.Abs(cam.WorldToScreenPoint(hint.transform.TransformPoint(new Vector3(0f, hint.emSize, 0f))).Y
-            - cam.WorldToScreenPoint(hint.transform.TransformPoint(Vector3.Zero)).Y);
+        var t = hint.transform;
+        var o = cam.WorldToScreenPoint(t.TransformPoint(Vector3.Zero));
+        var up = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(0f, hint.emSize, 0f)));
+        var side = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(hint.emSize, 0f, 0f)));
+        float em = MathF.Sqrt(MathF.Abs(up.Y - o.Y) * new Vector2(side.X - o.X, side.Y - o.Y).Length());
         Assert.True(em >= need - 0.5f, $"the hint's letters are {em:F1} px tall, under {need:F1}");
         AssertApart(game);
 
