@@ -36,7 +36,8 @@ public sealed class CameraManager : Behaviour
     const float AIM_STEP = 0.25f, DRAW_BACK_STEP = 0.05f;
 
     Vector3? authoredLookAt, authoredFollow;
-    GameObject? framedWorld;
+    // Weak, so a finished level's world is not kept alive by the memory of having framed it.
+    readonly WeakReference<GameObject> framedWorld = new(null!);
 
     public override void Awake()
     {
@@ -81,9 +82,9 @@ public sealed class CameraManager : Behaviour
         if (switchToState != currentCameraState) SwitchCameraTo(switchToState);
         // Once per level, when its character is first bound; a body swap keeps the framing.
         var world = RootManager.gameplayManager?.activeLevelWorld;
-        if (world != null && world != framedWorld)
+        if (world != null && !(framedWorld.TryGetTarget(out var framed) && framed == world))
         {
-            framedWorld = world;
+            framedWorld.SetTarget(world);
             FrameOpening(cameraOwner, world);
         }
     }

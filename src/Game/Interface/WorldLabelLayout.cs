@@ -61,7 +61,10 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
         placed.Clear();
         var world = RootManager.gameplayManager?.activeLevelWorld;
         var cam = Camera.main;
-        if (world == null || !world.IsAlive || cam == null) return;
+        if (world == null || !world.IsAlive) world = null;
+        // A finished level's labels are let go at once, so nothing here keeps its objects alive.
+        if (world != laidOutWorld) Release(world);
+        if (world == null || cam == null) return;
         frameCount++;
         Gather(world);
         float screenHeight = gameObject.Scene!.Screen.height;
@@ -236,6 +239,19 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
             yMin = MathF.Min(yMin, s.Y); yMax = MathF.Max(yMax, s.Y);
         }
         return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    // Only compared, never followed: a reference kept after its level ended would hold that
+    // level's whole object tree, so it is dropped as soon as the level is.
+    GameObject? laidOutWorld;
+
+    void Release(GameObject? world)
+    {
+        laidOutWorld = world;
+        entries.Clear();
+        found.Clear();
+        frame.Clear();
+        gone.Clear();
     }
 
     void Forget()
