@@ -11,6 +11,11 @@ public partial class GUIManager
 
     /// <summary>Price labels of things the balance cannot pay for.</summary>
     public static readonly Color UnaffordablePriceColor = new(0.9f, 0.3f, 0.3f, 1f);
+    /// <summary>The pill behind an upgrade price the balance cannot pay: the grey button.</summary>
+    public static Sprite UnaffordablePill => unaffordablePill ??= Resources.Load<Sprite>(UnaffordablePillPath)
+        ?? throw new FileNotFoundException(UnaffordablePillPath + ResourceLoader.MISSING_MESSAGE, UnaffordablePillPath);
+    const string UnaffordablePillPath = "Sprites/ButtonGrey";
+    static Sprite? unaffordablePill;
     /// <summary>Alpha of the coin beside a price the balance cannot pay.</summary>
     public const float UnaffordableCoinAlpha = 0.45f;
 

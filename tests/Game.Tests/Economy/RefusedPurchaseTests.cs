@@ -57,13 +57,13 @@ public class RefusedPurchaseTests : IDisposable
         var panel = rig.ui.upgradeController!;
         var speed = panel.upgradeButtonByType[UpgradeType.MaxSpeed];
         var size = panel.upgradeButtonByType[UpgradeType.Scale];
-        var affordable = speed.priceText!.color;
-        Assert.NotEqual(GUIManager.UnaffordablePriceColor, affordable);
+        var affordable = speed.PricePill!.sprite;
+        Assert.NotSame(GUIManager.UnaffordablePill, affordable);
 
         panel.SpeedUpgradeButtonOnClick();
         Assert.Equal(5, rig.prefs.coins);
-        Assert.Equal(GUIManager.UnaffordablePriceColor, speed.priceText.color);
-        Assert.Equal(GUIManager.UnaffordablePriceColor, size.priceText!.color);
+        Assert.Same(GUIManager.UnaffordablePill, speed.PricePill.sprite);
+        Assert.Same(GUIManager.UnaffordablePill, size.PricePill!.sprite);
 
         panel.SizeUpgradeButtonOnClick();
         AssertSays(GUIManager.NotEnoughCoinsText);
@@ -71,7 +71,7 @@ public class RefusedPurchaseTests : IDisposable
         // Coins picked up while the panel is open bring the prices back within reach.
         rig.session.GainCoin(20);
         rig.run.Step();
-        Assert.Equal(affordable, size.priceText.color);
+        Assert.Same(affordable, size.PricePill.sprite);
 
         rig.session.player!.interactor.scaleLevel = UpgradeController.MAX_UPGRADE_LEVEL;
         panel.SizeUpgradeButtonOnClick();
