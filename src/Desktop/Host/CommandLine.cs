@@ -13,6 +13,8 @@ internal sealed class HostOptions
     /// <summary>A content folder to read instead of the one found next to the program (modding, broken-file checks).</summary>
     public string? contentDir;
     public int width = DefaultWidth, height = DefaultHeight;
+    /// <summary>The size came from --size: it wins over the size kept from the last run.</summary>
+    public bool sizeGiven;
     public bool fullscreen;
     public int? seed;
     /// <summary>Frames to run before quitting; none = until the window closes.</summary>
@@ -63,6 +65,7 @@ internal static class CommandLine
                     var v = Value();
                     if (v == null || !TryParseSize(v, out o.width, out o.height))
                         return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, e.g. 540x960 (got '{v}')");
+                    o.sizeGiven = true;
                     break;
                 }
                 case "--seed":

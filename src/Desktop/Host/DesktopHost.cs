@@ -14,18 +14,28 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenStore();
+        var (width, height) = WindowPlacement.InitialSize(o);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(o.width, o.height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
             return 1;
         }
+        // Something on screen at once; the content loads behind it.
+        LoadingView.DrawSky();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_view_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        LoadingView.DrawTitle();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_title_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        WindowIcon.Apply();
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
+        var placement = new WindowPlacement();
+        placement.Restore(o);
         Haptics.device = new GamepadHaptics();
+        Clipboard.device = new RaylibClipboard();
 
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);
@@ -48,7 +58,8 @@ internal static class DesktopHost
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
-        var pause = new PauseOverlay();
+        var fps = new FpsCounter();
+        var trace = HostTrace.On ? new HostTrace() : null;
         var pacing = new FramePacing(o.fixedDt);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -56,13 +67,14 @@ internal static class DesktopHost
         bool ok = true;
         try
         {
-            while (!Raylib.WindowShouldClose() && (o.frames == null || frame < o.frames))
+            while (!Raylib.WindowShouldClose() && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
                 times?.Begin();
                 var keys = KeyPresses.Drain();
-                if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
-                if (pause.Update(scene, keys.escape)) input.swallowPointer = true;
-                if (pause.IsPaused) input.swallowPointer = true;
+                if (keys.fullScreen) placement.Toggle();
+                placement.Track();
+                // The driver plays on whatever has the focus; only a person's game pauses when it goes.
+                scene.Screen.focused = driver != null || Raylib.IsWindowFocused();
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
                 target.Resolve(scene.Screen, ww, wh);
@@ -82,7 +94,7 @@ internal static class DesktopHost
                 target.Begin();
                 scene.Step(dt);
                 target.End(ww, wh);
-                pause.Draw(ww, wh);
+                fps.Draw(ww, wh);
                 frame++;
                 bool lastFrame = o.frames == frame;
                 if (lastFrame && o.screenshot != null) ok &= Screenshot.Save(o.screenshot);
@@ -90,6 +102,7 @@ internal static class DesktopHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
+                trace?.AfterFrame();
 
                 if (frame == 1 && o.startupProbe)
                 {
@@ -111,13 +124,28 @@ internal static class DesktopHost
             census?.AfterClear();
             renderer.Dispose();
             target.Dispose();
-            pause.Dispose();
+            placement.Save();
+            placement.Dispose();
+            fps.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
         times?.Log();
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The player's store opens before the window, which takes its size and place from it.
+    /// A store that cannot be had here is left to the game, which reports it.</summary>
+    static void OpenStore()
+    {
+        if (PreferenceStore.Current != null) return;
+        try { PreferenceStore.OpenDefault(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Debug.LogWarning($"The window's size and place from the last run are not available: {e.Message}");
+        }
     }
 
     public static IInputDriver? AutoplayDriver(HostOptions o)

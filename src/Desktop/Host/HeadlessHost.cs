@@ -29,7 +29,7 @@ internal static class HeadlessHost
         bool ok = true;
         try
         {
-            while (!stop && (o.frames == null || frame < o.frames))
+            while (!stop && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
                 driver?.BeforeFrame(scene);
                 float dt;

@@ -57,6 +57,15 @@ sealed class GameRig : IDisposable
     public void SettleMainMenu()
         => Assert.True(run.StepUntil(() => Ui.guiActiveState == UIState.MainMenu && !Ui._isTransition, 120), "the main menu never settled");
 
+    /// <summary>A key pressed for one frame and released the next, as a quick tap reaches the game.</summary>
+    public void Press(KeyCode key)
+    {
+        run.Input.SetKey(key, true);
+        run.Step();
+        run.Input.SetKey(key, false);
+        run.Step();
+    }
+
     /// <summary>Starts the built level from the settled main menu.</summary>
     public void Play()
     {
