@@ -14,7 +14,10 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
+        using var quality = new QualityOptions();
+        // No multisampled window: under a software GL its samples were never resolved into what
+        // the player sees. Anti-aliasing draws into a multisampled framebuffer of our own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(o.width, o.height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -33,6 +36,7 @@ internal static class DesktopHost
         // Both hold GL objects: disposed by hand below, before the window (and its context) closes.
         var renderer = new SceneRenderer();
         var target = new RenderTarget();
+        target.Configure(quality.RenderQuality, quality.AntiAliasing);
         scene.Renderer = renderer;
         if (!SceneBootstrap.Load(scene, o.scene, out var error))
         {
@@ -65,6 +69,7 @@ internal static class DesktopHost
                 if (pause.IsPaused) input.swallowPointer = true;
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+                if (quality.TakeChange()) target.Configure(quality.RenderQuality, quality.AntiAliasing);
                 target.Resolve(scene.Screen, ww, wh);
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
