@@ -27,6 +27,10 @@ public static class Program
             }
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
+        // Sounds and interface pictures are made by code; made on worker threads while the
+        // window opens and the scene loads, they are off the way to the first frame.
+        SoundRecipes.Prewarm(Resources.ContentRoot);
+        UiArt.Prewarm();
         DataFolder.SetOverride(options.dataDir);
         var dataDir = DataFolder.Path;
         try

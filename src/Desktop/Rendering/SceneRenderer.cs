@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     /// <summary>Objects drawn last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawnObjects { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Off, the interface canvases are left out (a benchmark comparing the world's drawing).</summary>
+    public bool DrawInterface { get; set; } = true;
     /// <summary>Meshes with a copy on the GPU now.</summary>
     public int GpuMeshes => meshes.Count;
 
@@ -78,7 +80,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         DrawShadows(camera, light);
         DrawTransparent(camera, light);
         Restore2D();
-        CanvasPainter.Draw(scene);
+        if (DrawInterface) CanvasPainter.Draw(scene);
     }
 
     void SetUpCamera(Scene scene, Camera camera)

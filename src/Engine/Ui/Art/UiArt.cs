@@ -62,7 +62,9 @@ public static class UiArt
         ["Sprites/Check"] = IconArt.Check,
     };
 
-    static readonly Dictionary<string, Sprite> painted = new(StringComparer.Ordinal);
+    // Each picture is painted once: whoever asks while it is being painted (the start-up
+    // warm-up on a worker, the interface on the main thread) waits for that painting.
+    static readonly Dictionary<string, Lazy<Sprite>> painted = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     static UiArt()
@@ -83,22 +85,44 @@ public static class UiArt
     /// <summary>The picture at a path, painted on first use; null for paths that are not ours.</summary>
     public static Sprite? Get(string path)
     {
-        Func<Sprite>? paint;
+        Lazy<Sprite>? picture;
         lock (gate)
         {
-            if (!painters.TryGetValue(path, out paint)) return null;
-            if (painted.TryGetValue(path, out var done)) return done;
+            if (!painted.TryGetValue(path, out picture))
+            {
+                if (!painters.TryGetValue(path, out var paint)) return null;
+                picture = new Lazy<Sprite>(() =>
+                {
+                    var s = paint();
+                    s.resourcePath = path;
+                    return s;
+                });
+                painted[path] = picture;
+            }
         }
-        var s = paint();
-        s.resourcePath = path;
-        lock (gate) return painted.TryAdd(path, s) ? s : painted[path];
+        return picture.Value;
+    }
+
+    /// <summary>Starts painting every picture on worker threads, so the interface finds them
+    /// ready (or waits only for the ones still in progress) instead of painting them one by
+    /// one on the way to the first frame.</summary>
+    public static void Prewarm()
+    {
+        string[] paths;
+        lock (gate) paths = painters.Keys.ToArray();
+        _ = Task.Run(() => Parallel.ForEach(paths, p =>
+        {
+            try { Get(p); }
+            catch (Exception) { /* the interface that needs the picture reports it */ }
+        }));
     }
 
     /// <summary>Paints every picture and registers it with <see cref="Resources"/>; calling it
     /// again changes nothing.</summary>
     public static void RegisterAll()
     {
-        var paths = painters.Keys.ToArray();
+        string[] paths;
+        lock (gate) paths = painters.Keys.ToArray();
         // Pictures are independent: paint them side by side.
         Parallel.ForEach(paths, p => Get(p));
         foreach (var p in paths)
