@@ -14,31 +14,47 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        using var quality = new QualityOptions();
+        Haptics.device = new GamepadHaptics();
+        var scene = new Scene();
+        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        scene.Screen.SetSize(o.width, o.height);
+        // The store is opened and the scene built on a worker while this thread opens the
+        // window: on a software GL each takes about as long as the other, and neither needs
+        // the other until the first frame.
+        QualityOptions? quality = null;
+        string? error = null;
+        // A thread of its own: the pool is busy painting and synthesising from launch.
+        var loading = Task.Factory.StartNew(() =>
+        {
+            quality = new QualityOptions();
+            return SceneBootstrap.Load(scene, o.scene, out error);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
         // No multisampled window: under a software GL its samples were never resolved into what
         // the player sees. Anti-aliasing draws into a multisampled framebuffer of our own.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(o.width, o.height, Title);
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        // Faults other than broken content end the program as they would have on this thread.
+        bool loaded = loading.GetAwaiter().GetResult();
+        using var options = quality!;
+        if (!windowReady)
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
+            scene.Clear();
             return 1;
         }
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
-        Haptics.device = new GamepadHaptics();
-
-        var scene = new Scene();
-        scene.Random.InitState(o.seed ?? Environment.TickCount);
         scene.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Both hold GL objects: disposed by hand below, before the window (and its context) closes.
         var renderer = new SceneRenderer();
         var target = new RenderTarget();
-        target.Configure(quality.RenderQuality, quality.AntiAliasing);
+        target.Configure(options.RenderQuality, options.AntiAliasing);
         scene.Renderer = renderer;
-        if (!SceneBootstrap.Load(scene, o.scene, out var error))
+        if (!loaded)
         {
             Debug.LogError(error);
             renderer.Dispose();
@@ -69,7 +85,7 @@ internal static class DesktopHost
                 if (pause.IsPaused) input.swallowPointer = true;
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-                if (quality.TakeChange()) target.Configure(quality.RenderQuality, quality.AntiAliasing);
+                if (options.TakeChange()) target.Configure(options.RenderQuality, options.AntiAliasing);
                 target.Resolve(scene.Screen, ww, wh);
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();

@@ -281,8 +281,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
         }
-        batches.Bind(b.mesh, b.mesh.subStart[b.subMesh], b.firstInstance);
-        Rlgl.DrawVertexArrayInstanced(0, b.mesh.subCount[b.subMesh], b.count);
+        batches.Bind(b.mesh, b.mesh.FirstVertex(b.subMesh), b.firstInstance);
+        b.mesh.Draw(b.subMesh, b.count);
         DrawCalls++;
     }
 
@@ -301,8 +301,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(item.texture);
-                batches.Bind(item.mesh!, item.mesh!.subStart[item.subMesh], item.instance);
-                Rlgl.DrawVertexArrayInstanced(0, item.mesh.subCount[item.subMesh], 1);
+                batches.Bind(item.mesh!, item.mesh!.FirstVertex(item.subMesh), item.instance);
+                item.mesh.Draw(item.subMesh, 1);
                 Rlgl.DisableVertexArray();
                 Rlgl.DisableShader();
                 DrawCalls++;

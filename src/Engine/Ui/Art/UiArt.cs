@@ -67,6 +67,9 @@ public static class UiArt
     static readonly Dictionary<string, Lazy<Sprite>> painted = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
+    // The pictures painted from shapes alone (no other asset), safe to paint on any thread.
+    static readonly string[] ownPaths;
+
     static UiArt()
     {
         for (int i = 0; i < FlagArt.Count; i++)
@@ -74,6 +77,7 @@ public static class UiArt
             int index = i;
             painters[FlagPath(i)] = () => FlagArt.Flag(index);
         }
+        ownPaths = painters.Keys.ToArray();
     }
 
     /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FlagCount"/> − 1).</summary>
@@ -103,13 +107,14 @@ public static class UiArt
         return picture.Value;
     }
 
-    /// <summary>Starts painting every picture on worker threads, so the interface finds them
-    /// ready (or waits only for the ones still in progress) instead of painting them one by
-    /// one on the way to the first frame.</summary>
+    /// <summary>Starts painting every picture of this class's own on worker threads, so the
+    /// interface finds them ready (or waits only for the ones still in progress) instead of
+    /// painting them one by one on the way to the first frame. Pictures added by other code
+    /// (<see cref="AddPainter"/>) may load other assets, which is not safe beside a loading
+    /// scene: they are still painted on first use.</summary>
     public static void Prewarm()
     {
-        string[] paths;
-        lock (gate) paths = painters.Keys.ToArray();
+        var paths = ownPaths;
         _ = Task.Run(() => Parallel.ForEach(paths, p =>
         {
             try { Get(p); }
