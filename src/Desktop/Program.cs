@@ -27,11 +27,13 @@ public static class Program
             }
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
-        // Sounds and interface pictures are made by code; made on worker threads while the
-        // window opens and the scene loads, they are off the way to the first frame.
-        SoundRecipes.Prewarm(Resources.ContentRoot);
-        UiArt.Prewarm();
         DataFolder.SetOverride(options.dataDir);
+        // Sounds and interface pictures are made by code; made on worker threads while the
+        // window opens and the scene loads (the pictures read back from the last run's copy),
+        // they are off the way to the first frame.
+        SoundRecipes.Prewarm(Resources.ContentRoot);
+        UiArt.KeepOnDisk(Path.Combine(DataFolder.Path, "cache", "art"));
+        UiArt.Prewarm();
         var dataDir = DataFolder.Path;
         try
         {

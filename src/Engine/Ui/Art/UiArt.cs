@@ -95,9 +95,15 @@ public static class UiArt
             if (!painted.TryGetValue(path, out picture))
             {
                 if (!painters.TryGetValue(path, out var paint)) return null;
+                var disk = diskCache;
                 picture = new Lazy<Sprite>(() =>
                 {
-                    var s = paint();
+                    var s = disk?.TryRead(path);
+                    if (s == null)
+                    {
+                        s = paint();
+                        disk?.Write(path, s);
+                    }
                     s.resourcePath = path;
                     return s;
                 });
@@ -105,6 +111,16 @@ public static class UiArt
             }
         }
         return picture.Value;
+    }
+
+    static ArtDiskCache? diskCache;
+
+    /// <summary>Keeps painted pictures in <paramref name="folder"/> between runs (the program
+    /// does; tests and tools paint afresh). Pictures already asked for are not affected.</summary>
+    public static void KeepOnDisk(string folder)
+    {
+        lock (gate)
+            diskCache = ArtDiskCache.For(folder, painters.Values.Select(p => p.Method.Module.Assembly).Append(typeof(UiArt).Assembly));
     }
 
     /// <summary>Starts painting every picture of this class's own on worker threads, so the
