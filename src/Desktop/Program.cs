@@ -28,6 +28,12 @@ public static class Program
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
         DataFolder.SetOverride(options.dataDir);
+        // Sounds and interface pictures are made by code; made on worker threads while the
+        // window opens and the scene loads (the pictures read back from the last run's copy),
+        // they are off the way to the first frame.
+        SoundRecipes.Prewarm(Resources.ContentRoot);
+        UiArt.KeepOnDisk(Path.Combine(DataFolder.Path, "cache", "art"));
+        UiArt.Prewarm();
         var dataDir = DataFolder.Path;
         // Before anything is read or written there: a second copy would overwrite the first
         // one's progress with what it holds in memory.
