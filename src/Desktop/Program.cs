@@ -27,6 +27,11 @@ public static class Program
             }
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
+        if (options.audioOut != null && !Audio.AudioOutput.RecordTo(options.audioOut, out var audioError))
+        {
+            Console.Error.WriteLine($"Spinslice: {audioError}");
+            return 2;
+        }
         DataFolder.SetOverride(options.dataDir);
         var dataDir = DataFolder.Path;
         try
