@@ -115,9 +115,12 @@ public class AudioMixerTests : IDisposable
         Assert.True(src.isPlaying, "voices keep moving under a muted listener");
         Assert.InRange(src.time, 0.249f, 0.251f);
 
+        // Coming back, the sound fades in rather than starting at full level.
         AudioListener.volume = 0.5f;
-        var rest = MixLeft(Mixer, Rate / 5);
-        Assert.InRange(Peak(rest.AsSpan(500)), 0.249f, 0.251f);
+        var rest = MixLeft(Mixer, Rate / 4);
+        Assert.True(Peak(rest.AsSpan(0, Rate / 20)) < 0.1f, "the first 50 ms are still quiet");
+        int settled = (int)(0.5f * AudioMixer.ListenerFadeIn * Rate);
+        Assert.InRange(Peak(rest.AsSpan(settled)), 0.249f, 0.251f);
     }
 
     [Fact]
@@ -221,16 +224,23 @@ public class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void Loud_sums_saturate_below_full_scale_and_quiet_ones_pass_untouched()
+    public void Loud_sums_are_held_under_the_ceiling_without_a_step_and_quiet_ones_pass_untouched()
     {
         var src = Source();
-        var clip = SineClip(300, 0.2, 0.45f);
-        for (int i = 0; i < 4; i++) src.PlayOneShot(clip);
-        var x = MixLeft(Mixer, Rate / 10);
-        Assert.InRange(Peak(x), 0.95f, 0.99999f);
-        Assert.Equal(0.5f, AudioMixer.SoftClip(0.5f));
-        Assert.Equal(-AudioMixer.SoftClip(0.9f), AudioMixer.SoftClip(-0.9f));
-        Assert.True(AudioMixer.SoftClip(0.71f) < 0.71f && AudioMixer.SoftClip(0.71f) > 0.709f, "the shoulder starts smoothly at the knee");
+        var clip = SineClip(300, 0.3, 0.45f);
+        for (int i = 0; i < 4; i++) src.PlayOneShot(clip);      // 1.8 at full scale
+        var loud = MixLeft(Mixer, Rate / 5);
+        Assert.InRange(Peak(loud), AudioMixer.Ceiling - 0.01f, AudioMixer.Ceiling);
+        // Gain glides rather than cutting peaks flat: once the pile-up is caught, no step is
+        // larger than a clean tone at the ceiling would make.
+        float toneStep = AudioMixer.Ceiling * MathF.Sin(MathF.PI * 2 * 300 / Rate);
+        Assert.True(MaxStep(loud.AsSpan(Rate / 1000)) < 1.05f * toneStep, $"step {MaxStep(loud.AsSpan(Rate / 1000))} against {toneStep}");
+
+        MixLeft(Mixer, Rate);                // the pile-up ends and the gain recovers
+        src.PlayOneShot(SineClip(300, 0.2, 0.5f));
+        var quiet = MixLeft(Mixer, Rate / 10);
+        var expected = Sine(300, 0.1, 0.5f);
+        for (int i = 0; i < 2000; i++) Assert.Equal(expected[i], quiet[i], 5);
     }
 
     [Fact]
