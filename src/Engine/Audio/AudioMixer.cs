@@ -19,6 +19,9 @@ public sealed class AudioMixer
     /// <summary>Loudest sample the mix ever sends.</summary>
     public const float Ceiling = MasterLimiter.Ceiling;
 
+    /// <summary>Frames by which the mix trails its voices: the limiter's look-ahead (1 ms).</summary>
+    public const int LatencyFrames = MasterLimiter.LatencyFrames;
+
     /// <summary>Largest gain change per frame: a full-scale jump takes 5 ms, short enough to
     /// feel instant and long enough not to click.</summary>
     public const float GainStep = 1f / (0.005f * SampleRate);

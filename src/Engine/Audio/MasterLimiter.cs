@@ -1,59 +1,77 @@
 namespace Spinslice.Engine;
 
 /// <summary>
-/// The last stage of the mix, which keeps every sample under <see cref="Ceiling"/> however many
-/// sounds pile up, without delaying the sound (a player presses and hears at once). Two parts:
-/// a fast peak compressor that rides the level down to <see cref="Threshold"/> when a pile-up
-/// starts (0.5 ms down, <see cref="ReleaseSeconds"/> back up, so the gain moves smoothly and
-/// never crackles), then a soft clip whose tanh shoulder catches the first half-millisecond of
-/// a sudden peak and never reaches the ceiling. Below the threshold it changes nothing.
+/// The last stage of the mix: a look-ahead peak limiter that keeps every sample at or under
+/// <see cref="Ceiling"/> however many sounds pile up. The sound is delayed by
+/// <see cref="LatencyFrames"/> (1 ms, far below what anyone notices); over that time the gain
+/// glides down to what the loudest coming sample needs, so a peak is never cut flat (clipping
+/// crackles and throws peaks between the samples well above the samples themselves), and it
+/// recovers over <see cref="ReleaseSeconds"/>. Below the ceiling it changes nothing.
 /// Allocation-free; one instance per mixer, on the mixing thread.
 /// </summary>
 internal sealed class MasterLimiter
 {
-    /// <summary>−2 dBFS: sample peaks stay under it, which keeps the peaks between samples under −1 dBFS.</summary>
-    public const float Ceiling = 0.794f;
-    /// <summary>Level above which the compressor takes the gain down (−4 dBFS).</summary>
-    public const float Threshold = 0.63f;
-    /// <summary>Samples pass the soft clip unchanged up to here.</summary>
-    public const float Knee = 0.7f;
-    public const float AttackSeconds = 0.0005f;
-    public const float ReleaseSeconds = 0.15f;
+    /// <summary>−2.5 dBFS. The gain moves smoothly, so peaks between samples rise above the
+    /// samples only as much as in the sounds themselves (under 1 dB for the brightest click):
+    /// the true peak stays under −1 dBFS.</summary>
+    public const float Ceiling = 0.75f;
+    /// <summary>Frames the gain has to glide down before a peak arrives.</summary>
+    public const int LookAhead = 48;
+    /// <summary>How late the limited sound comes out.</summary>
+    public const int LatencyFrames = LookAhead - 1;
+    public const float ReleaseSeconds = 0.1f;
 
-    readonly float attack, release;
-    float envelope;
+    readonly float[] delay = new float[LookAhead * 2];
+    // Sliding minimum of the needed gain over the look-ahead: a queue of rising values.
+    readonly float[] minValue = new float[LookAhead];
+    readonly long[] minIndex = new long[LookAhead];
+    int minHead, minCount;
+    // Moving average of the held gain over the look-ahead: the glide that reaches it in time.
+    readonly float[] held = new float[LookAhead];
+    double heldSum = LookAhead;
+    float released = 1f;
+    readonly float releaseCoefficient;
+    long n;
 
     public MasterLimiter(int sampleRate = AudioMixer.SampleRate)
     {
-        attack = 1f - MathF.Exp(-1f / (AttackSeconds * sampleRate));
-        release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        Array.Fill(held, 1f);
+        releaseCoefficient = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
     }
 
-    /// <summary>The compressor's gain now (1 when nothing is loud).</summary>
-    public float Gain => envelope > Threshold ? Threshold / envelope : 1f;
+    /// <summary>The gain being applied now (1 when nothing is loud).</summary>
+    public float Gain => (float)(heldSum / LookAhead);
 
+    /// <summary>Takes one frame in and gives back the frame from <see cref="LatencyFrames"/> ago, limited.</summary>
     public void Process(ref float left, ref float right)
     {
         float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-        if (!float.IsFinite(peak)) { left = right = 0f; return; }   // a broken voice must not break the device
-        envelope += (peak - envelope) * (peak > envelope ? attack : release);
-        if (envelope > Threshold)
-        {
-            float g = Threshold / envelope;
-            left *= g;
-            right *= g;
-        }
-        left = SoftClip(left);
-        right = SoftClip(right);
-    }
+        if (!float.IsFinite(peak)) { left = right = 0f; peak = 0f; }   // a broken voice must not break the device
+        float need = peak > Ceiling ? Ceiling / peak : 1f;
 
-    /// <summary>Identity up to the knee, then a tanh shoulder that meets it with the same slope
-    /// and never reaches the ceiling.</summary>
-    internal static float SoftClip(float x)
-    {
-        float a = MathF.Abs(x);
-        if (a <= Knee) return x;
-        const float room = Ceiling - Knee;
-        return MathF.CopySign(Knee + room * MathF.Tanh((a - Knee) / room), x);
+        // Drop queued values not lower than the new one, then the one that left the window.
+        while (minCount > 0 && minValue[(minHead + minCount - 1) % LookAhead] >= need) minCount--;
+        int tail = (minHead + minCount) % LookAhead;
+        minValue[tail] = need;
+        minIndex[tail] = n;
+        minCount++;
+        if (minIndex[minHead] <= n - LookAhead) { minHead = (minHead + 1) % LookAhead; minCount--; }
+        float hold = minValue[minHead];
+
+        // Down at once, back up slowly; never above the held minimum. Every gain averaged below
+        // covers the oldest sample in its window, so the average is low enough for it.
+        // (The rise has a floor: a float creeping toward 1 by a fraction would stall just short of it.)
+        released = hold < released ? hold : MathF.Min(hold, released + MathF.Max((hold - released) * releaseCoefficient, 1e-6f));
+        int slot = (int)(n % LookAhead);
+        heldSum += released - held[slot];
+        held[slot] = released;
+        float gain = Math.Min(1f, (float)(heldSum / LookAhead));
+
+        delay[2 * slot] = left;
+        delay[2 * slot + 1] = right;
+        int oldest = (int)((n + 1) % LookAhead);
+        left = Math.Clamp(delay[2 * oldest] * gain, -Ceiling, Ceiling);
+        right = Math.Clamp(delay[2 * oldest + 1] * gain, -Ceiling, Ceiling);
+        n++;
     }
 }
