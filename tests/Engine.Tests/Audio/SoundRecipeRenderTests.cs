@@ -46,7 +46,7 @@ public class SoundRecipeRenderTests
         // The fan's hum is a quiet bed under everything else; the rest use most of the range.
         Assert.InRange(Peak(x), path == "Sounds/FanSpin" ? 0.15f : 0.3f, 0.99f);
         Assert.True(Rms(x) > 0.02, $"{path} is nearly silent (RMS {Rms(x):0.0000})");
-        bool isLoop = path is "Sounds/MainGame" or "Sounds/Menu";
+        bool isLoop = path is "Sounds/MainGame" or "Sounds/Menu" or "Sounds/FanSpin";
         if (isLoop)
         {
             // The seam is no rougher than the roughest step inside the loop.
