@@ -16,6 +16,9 @@ public sealed class AudioMixer
     public const int DefaultMaxVoices = 32;
     public const float MaxPitch = 4f;
 
+    /// <summary>Below this pitch a voice fades out with it, and at 0 it is silent (a fan at rest hums not at all).</summary>
+    public const float SlowPitch = 0.05f;
+
     /// <summary>Loudest sample the mix ever sends.</summary>
     public const float Ceiling = MasterLimiter.Ceiling;
 
@@ -202,7 +205,10 @@ public sealed class AudioMixer
         v.loop = !v.oneShot && o.loop;
         if (o.paused) { hold = true; return 0f; }
         if (o.mute || !float.IsFinite(o.volume)) return 0f;
-        return Math.Clamp(o.volume, 0f, 1f) * v.volumeScale * AudioBuses.Gain(o.bus);
+        // A clip played ever slower stops being sound and becomes a held sample: a constant
+        // offset the ear cannot hear but the mix has to carry (and that thumps when it goes).
+        float slowFade = pitch < SlowPitch ? pitch / SlowPitch : 1f;
+        return Math.Clamp(o.volume, 0f, 1f) * v.volumeScale * AudioBuses.Gain(o.bus) * slowFade;
     }
 
     // ───────────────────────── rendering ─────────────────────────
