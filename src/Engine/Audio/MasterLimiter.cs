@@ -32,6 +32,7 @@ internal sealed class MasterLimiter
     float released = 1f;
     readonly float releaseCoefficient;
     long n;
+    int slot;                 // where frame n goes in the delay and the glide
 
     public MasterLimiter(int sampleRate = AudioMixer.SampleRate)
     {
@@ -50,28 +51,29 @@ internal sealed class MasterLimiter
         float need = peak > Ceiling ? Ceiling / peak : 1f;
 
         // Drop queued values not lower than the new one, then the one that left the window.
-        while (minCount > 0 && minValue[(minHead + minCount - 1) % LookAhead] >= need) minCount--;
-        int tail = (minHead + minCount) % LookAhead;
+        while (minCount > 0 && minValue[Wrap(minHead + minCount - 1)] >= need) minCount--;
+        int tail = Wrap(minHead + minCount);
         minValue[tail] = need;
         minIndex[tail] = n;
         minCount++;
-        if (minIndex[minHead] <= n - LookAhead) { minHead = (minHead + 1) % LookAhead; minCount--; }
+        if (minIndex[minHead] <= n - LookAhead) { minHead = Wrap(minHead + 1); minCount--; }
         float hold = minValue[minHead];
 
         // Down at once, back up slowly; never above the held minimum. Every gain averaged below
         // covers the oldest sample in its window, so the average is low enough for it.
         // (The rise has a floor: a float creeping toward 1 by a fraction would stall just short of it.)
         released = hold < released ? hold : MathF.Min(hold, released + MathF.Max((hold - released) * releaseCoefficient, 1e-6f));
-        int slot = (int)(n % LookAhead);
         heldSum += released - held[slot];
         held[slot] = released;
         float gain = Math.Min(1f, (float)(heldSum / LookAhead));
 
         delay[2 * slot] = left;
         delay[2 * slot + 1] = right;
-        int oldest = (int)((n + 1) % LookAhead);
-        left = Math.Clamp(delay[2 * oldest] * gain, -Ceiling, Ceiling);
-        right = Math.Clamp(delay[2 * oldest + 1] * gain, -Ceiling, Ceiling);
+        slot = Wrap(slot + 1);            // now the oldest frame in the delay
+        left = Math.Clamp(delay[2 * slot] * gain, -Ceiling, Ceiling);
+        right = Math.Clamp(delay[2 * slot + 1] * gain, -Ceiling, Ceiling);
         n++;
     }
+
+    static int Wrap(int i) => i >= LookAhead ? i - LookAhead : i;
 }
