@@ -50,6 +50,11 @@ public static class Program
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);
         }
-        finally { Debug.CloseLogFile(); }
+        finally
+        {
+            // A run that stopped before its sound started still leaves a well-formed (empty) sound file.
+            Audio.AudioOutput.Close();
+            Debug.CloseLogFile();
+        }
     }
 }
