@@ -104,16 +104,18 @@ public class MixTests
         Mix(rig.run, 0.2);
         MixCapture.Run(mixer, music, am.MusicSources[AudioManager.MAIN_GAME_MUSIC].soundClip!.length);
 
-        // Each effect alone (the music stopped), heard over its loudest 400 ms.
+        // Each effect alone (the music stopped): none needs the limiter, and the ones that tell
+        // the player how the level goes are heard over the music (loudest 400 ms against its average).
         am.MusicSources[AudioManager.MAIN_GAME_MUSIC].mySource!.Stop();
-        foreach (var key in new[] { "Cutted", "CoinCollect", "LevelSuccess" })
+        foreach (var sfx in am.sfxClips)
         {
             Mix(rig.run, 0.5);
-            am.PlaySfx(key, 1f, false, 0.5f);
-            var alone = LoudnessMeter.Measure(MixCapture.UntilQuiet(mixer, 3), 2);
-            Assert.True(alone.MaxMomentaryLufs >= music.IntegratedLufs + 2,
-                $"{key} at {alone.MaxMomentaryLufs:0.0} LUFS does not stand above the music at {music.IntegratedLufs:0.0}");
-            Assert.True(alone.SamplePeak < AudioMixer.Ceiling, $"{key} alone reaches the limiter ({alone.SamplePeakDb:0.0} dBFS)");
+            am.PlaySfx(sfx.clipName, 1f, false, 0.5f);
+            var alone = LoudnessMeter.Measure(MixCapture.UntilQuiet(mixer, 4), 2);
+            Assert.True(alone.SamplePeak < AudioMixer.Ceiling, $"{sfx.clipName} alone reaches the limiter ({alone.SamplePeakDb:0.0} dBFS)");
+            if (sfx.clipName is "Cutted" or "CoinCollect" or "LevelSuccess")
+                Assert.True(alone.MaxMomentaryLufs >= music.IntegratedLufs + 2,
+                    $"{sfx.clipName} at {alone.MaxMomentaryLufs:0.0} LUFS does not stand above the music at {music.IntegratedLufs:0.0}");
         }
 
         // Music and the fan at full spin, then five cuts, a coin burst and five coins in a quarter second.
