@@ -27,6 +27,11 @@ public static class Program
             }
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
+        if (options.audioOut != null && !Audio.AudioOutput.RecordTo(options.audioOut, out var audioError))
+        {
+            Console.Error.WriteLine($"Spinslice: {audioError}");
+            return 2;
+        }
         DataFolder.SetOverride(options.dataDir);
         // Sounds and interface pictures are made by code; made on worker threads while the
         // window opens and the scene loads (the pictures read back from the last run's copy),
@@ -52,7 +57,12 @@ public static class Program
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);
         }
-        finally { Debug.CloseLogFile(); }
+        finally
+        {
+            // A run that stopped before its sound started still leaves a well-formed (empty) sound file.
+            Audio.AudioOutput.Close();
+            Debug.CloseLogFile();
+        }
     }
 }
 
