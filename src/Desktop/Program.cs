@@ -30,7 +30,7 @@ public static class Program
         if (options.audioOut != null && !Audio.AudioOutput.RecordTo(options.audioOut, out var audioError))
         {
             Console.Error.WriteLine($"Spinslice: {audioError}");
-            return 2;
+            return ExitStatus.BadCommandLine;
         }
         DataFolder.SetOverride(options.dataDir);
         // Sounds and interface pictures are made by code; made on worker threads while the
