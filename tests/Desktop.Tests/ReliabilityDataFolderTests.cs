@@ -107,7 +107,8 @@ public sealed class ReliabilityDataFolderTests : IDisposable
     [ScratchDiskFact]
     public void A_disk_that_fills_up_under_the_log_and_the_save_does_not_stop_the_game()
     {
-        using var disk = new ScratchDisk("4m");
+        // Room for the painted-art cache the first run keeps beside the save.
+        using var disk = new ScratchDisk("32m");
         var first = ProgramRunner.Run(false, [.. Playing, "--frames", "120", "--data-dir", disk.Folder]);
         Assert.True(first.exitCode == 0, first.stderr);
         var saved = File.ReadAllBytes(Path.Combine(disk.Folder, DataFolder.DatabaseFileName));
