@@ -25,6 +25,8 @@ internal sealed class HostOptions
     public bool autoplay;
     /// <summary>Quit right after the first frame is on screen, printing how long start-up took.</summary>
     public bool startupProbe;
+    /// <summary>A WAV file that receives the mix as it is played.</summary>
+    public string? audioOut;
 }
 
 /// <summary>Parses the options of DESIGN.md's desktop program; anything unknown or malformed
@@ -33,7 +35,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: Spinslice.Desktop [--scene PATH] [--data-dir DIR] [--content DIR] [--size WxH] [--fullscreen] [--seed N] " +
-        "[--frames N] [--fixed-dt] [--screenshot PATH] [--headless] [--autoplay]";
+        "[--frames N] [--fixed-dt] [--screenshot PATH] [--headless] [--autoplay] [--audio-out FILE.wav]";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,6 +62,14 @@ internal static class CommandLine
                 case "--data-dir": if ((o.dataDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
                 case "--content": if ((o.contentDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
                 case "--screenshot": if ((o.screenshot = Value()) == null) return Fail(out error, $"{a} needs a file path"); break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (v == null || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"{a} needs a file name ending in .wav (got '{v}')");
+                    o.audioOut = v;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();

@@ -16,11 +16,33 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenStore();
         var (width, height) = WindowPlacement.InitialSize(o);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
+        Haptics.device = new GamepadHaptics();
+        var scene = new Scene();
+        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        scene.Screen.SetSize(width, height);
+        // The scene is built on a worker while this thread opens the window and shows the
+        // loading view: on a software GL each takes about as long as the other, and neither
+        // needs the other until the first frame.
+        QualityOptions? quality = null;
+        string? error = null;
+        // A thread of its own: the pool is busy painting and synthesising from launch.
+        var loading = Task.Factory.StartNew(() =>
+        {
+            quality = new QualityOptions();
+            return SceneBootstrap.Load(scene, o.scene, out error);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+        // No multisampled window: under a software GL its samples were never resolved into what
+        // the player sees. Anti-aliasing draws into a multisampled framebuffer of our own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
+            // Faults other than broken content end the program as they would have on this thread.
+            loading.GetAwaiter().GetResult();
+            quality?.Dispose();
+            scene.Clear();
             return 1;
         }
         // Something on screen at once; the content loads behind it.
@@ -34,17 +56,17 @@ internal static class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         var placement = new WindowPlacement();
         placement.Restore(o);
-        Haptics.device = new GamepadHaptics();
         Clipboard.device = new RaylibClipboard();
-
-        var scene = new Scene();
-        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        // Faults other than broken content end the program as they would have on this thread.
+        bool loaded = loading.GetAwaiter().GetResult();
+        using var options = quality!;
         scene.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Both hold GL objects: disposed by hand below, before the window (and its context) closes.
         var renderer = new SceneRenderer();
         var target = new RenderTarget();
+        target.Configure(options.RenderQuality, options.AntiAliasing);
         scene.Renderer = renderer;
-        if (!SceneBootstrap.Load(scene, o.scene, out var error))
+        if (!loaded)
         {
             Debug.LogError(error);
             renderer.Dispose();
@@ -77,6 +99,7 @@ internal static class DesktopHost
                 scene.Screen.focused = driver != null || Raylib.IsWindowFocused();
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+                if (options.TakeChange()) target.Configure(options.RenderQuality, options.AntiAliasing);
                 target.Resolve(scene.Screen, ww, wh);
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();

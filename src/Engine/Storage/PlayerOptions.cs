@@ -25,7 +25,9 @@ public static class PlayerOptions
     public const int LOWEST_RENDER_QUALITY = 0;
     public const int HIGHEST_RENDER_QUALITY = 2;
     public const int DEFAULT_RENDER_QUALITY = 2;
-    public const int DEFAULT_ANTI_ALIASING = 1;
+    // Off by default: on a software rasteriser multisampling costs about two thirds more per
+    // frame than the whole frame can spare at 60 fps; the settings turn it on.
+    public const int DEFAULT_ANTI_ALIASING = 0;
 
     /// <summary>Raised with the key after an option is written through these accessors.</summary>
     public static event Action<string>? Changed;

@@ -138,7 +138,7 @@ public class PauseMenuTests : IDisposable
         s.antiAliasingToggle.Click();
         s.fpsToggle.Click();
         s.qualityButton.Click();
-        Assert.Equal((25, 60, true, false, true, PlayerOptions.LOWEST_RENDER_QUALITY),
+        Assert.Equal((25, 60, true, PlayerOptions.DEFAULT_ANTI_ALIASING == 0, true, PlayerOptions.LOWEST_RENDER_QUALITY),
             (PlayerOptions.MusicVolume, PlayerOptions.SfxVolume, PlayerOptions.Fullscreen, PlayerOptions.AntiAliasing, PlayerOptions.ShowFps, PlayerOptions.RenderQuality));
         Assert.Equal("720 FRAME", s.qualityButton.GetComponentInChildren<RichLabel>()!.text);
         rig.Press(KeyCode.Escape);
