@@ -30,7 +30,7 @@ internal static class HeadlessHost
         bool ok = true;
         try
         {
-            while (!stop && (o.frames == null || frame < o.frames))
+            while (!stop && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
                 times?.Begin();
                 driver?.BeforeFrame(scene);
