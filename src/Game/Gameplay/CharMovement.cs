@@ -10,6 +10,9 @@ public sealed class CharMovement : Behaviour
 {
     /// <summary>How far below the level the character may fall before it is put back.</summary>
     public const float FALL_LIMIT = -10f;
+    /// <summary>The figure runs once its body moves faster than this and stands again below
+    /// the lower speed; apart, so a body hovering at one speed does not flicker between the two.</summary>
+    public const float RUN_START_SPEED = 0.6f, RUN_STOP_SPEED = 0.3f;
     public static readonly Vector3 RECOVERY_POINT = new(0f, 5f, 0f);
 
     public float touchWidthPercent = 30f;
@@ -37,6 +40,8 @@ public sealed class CharMovement : Behaviour
 
     // The label shows whole numbers only, so the text is rebuilt only when the number changes.
     int shownRpm = int.MinValue;
+    [NotCloned] LedgeCatch ledge = null!;
+    [NotCloned] CharAnimator? figure;
     Action? endForcedWarning;
 
     /// <summary>The body that moves now: the fan body in fan mode, else the pusher body.</summary>
@@ -57,12 +62,20 @@ public sealed class CharMovement : Behaviour
         pusherRigidbody = pusher.GetComponent<Rigidbody>()!;
         moveSpeed = defaultMoveSpeed;
         warningText.gameObject.SetActive(false);
+        figure = GetComponent<CharAnimator>();
+        ledge = new LedgeCatch();
     }
 
     public override void Update()
     {
         isTouching = ProcessTouch();
-        if (this.gameplayManager().gameState != GameState.InGame) return;
+        if (this.gameplayManager().gameState != GameState.InGame)
+        {
+            // Out of play the figure does not run on (a death or a dance it was given stays).
+            if (figure != null && figure.currentAnimationType == AnimationType.Run)
+                figure.SetAnimation(AnimationType.Idle, -1, true, false, false);
+            return;
+        }
         Move();
         RecoverFromFall();
     }
@@ -117,11 +130,28 @@ public sealed class CharMovement : Behaviour
         else targetVelocity = Vector3.Zero;
 
         var rb = ActiveRigidbody;
+        bool steeredAway = isTouching && Vector3.Dot(targetVelocity, ledge.Footing - rb.position) < 0f;
+        bool caught = ledge.Check(rb, steeredAway, Time.deltaTime, out var back);
+        if (caught) targetVelocity = back * moveSpeed;
+
         velocity = rb.velocity;
+        AnimateFigure(velocity);
         float step = acceleration * Time.deltaTime;
         velocity.X = MathEx.MoveTowards(velocity.X, targetVelocity.X, step);
         velocity.Z = MathEx.MoveTowards(velocity.Z, targetVelocity.Z, step);
+        // Lifted as far as the height it stood at, no higher, so it does not hop back in.
+        if (caught) velocity.Y = ledge.NeedsLift ? Math.Max(velocity.Y, LedgeCatch.LIFT_SPEED) : Math.Min(velocity.Y, 0f);
         rb.velocity = velocity;
+    }
+
+    /// <summary>The figure runs while the body under it moves and stands while it stands.</summary>
+    void AnimateFigure(Vector3 bodyVelocity)
+    {
+        if (figure == null) return;
+        float speed = MathF.Sqrt(bodyVelocity.X * bodyVelocity.X + bodyVelocity.Z * bodyVelocity.Z);
+        bool running = figure.currentAnimationType == AnimationType.Run;
+        if (!running && speed > RUN_START_SPEED) figure.SetAnimation(AnimationType.Run, -1, true, false, false);
+        else if (running && speed < RUN_STOP_SPEED) figure.SetAnimation(AnimationType.Idle, -1, true, false, false);
     }
 
     /// <summary>Puts the character back on the level after a fall. The root itself stays where

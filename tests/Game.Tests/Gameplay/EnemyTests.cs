@@ -132,6 +132,10 @@ public class EnemyTests : IDisposable
     {
         for (int i = 0; i < 10; i++) w.Add(ResourcePaths.ENEMY, new Vector3(-9f + 2f * i, 0f, 12f));
         w.run.Step(10);
+        // Ten chasers together outweigh the fan and shove it along, and a figure on a moving
+        // body runs and leaves footprints, which are made as it goes: the fan is held in place,
+        // so only the chase is measured.
+        w.fan.rigidbody.isKinematic = true;
         w.Play();
         w.run.Step(300);
         Assert.Equal(10, w.gm.activeEnemies.Count);

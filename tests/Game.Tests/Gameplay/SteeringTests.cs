@@ -61,6 +61,36 @@ public class SteeringTests : IDisposable
         Assert.True(Vector3.Dot(v, along) > 3.9f, $"drag ({x}, {y}) moves the body at {v}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_figure_runs_while_its_body_moves_and_stands_when_it_stops_or_play_ends(bool pusher)
+    {
+        w.Play();
+        w.run.Step();
+        if (pusher) w.gm.ChangeChar();
+        var figure = w.player.animator.animator!;
+        w.run.StepSeconds(0.5f);
+        Assert.Equal("Idle", figure.currentStateName);
+
+        w.Steer(new Vector2(0f, 120f));
+        w.run.StepSeconds(0.5f);
+        Assert.Equal(AnimationType.Run, w.player.animator.currentAnimationType);
+        Assert.Equal("Running", figure.currentStateName);
+
+        w.Release();
+        w.run.StepSeconds(0.6f);
+        Assert.Equal("Idle", figure.currentStateName);
+
+        // Moving again, then the level ends under it: it does not run on.
+        w.Steer(new Vector2(120f, 0f));
+        w.run.StepSeconds(0.5f);
+        Assert.Equal("Running", figure.currentStateName);
+        w.gm.gameState = GameState.WinStage;
+        w.run.StepSeconds(0.6f);
+        Assert.Equal("Idle", figure.currentStateName);
+    }
+
     [Fact]
     public void A_press_that_has_not_moved_yet_keeps_the_heading()
     {
