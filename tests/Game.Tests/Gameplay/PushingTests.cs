@@ -56,7 +56,16 @@ public class PushingTests(ITestOutputHelper output)
         foreach (var left in parts.Where(p => p.Alive()))
             output.WriteLine($"  left at {left.transform.position} size {left.GetComponent<MeshCollider>()!.bounds.size}");
         Assert.True(delivered >= 0.8f * parts.Count, $"{delivered} of {parts.Count} parts went in");
-        Assert.True(converter.numParts + 5 * w.CountTagged(Tags.COIN) >= delivered, "every part swallowed was paid for");
+        // Hardness 1 each: every part swallowed is one point, five to a coin, whether the coin
+        // still lies in front of the converter or the pusher has taken it.
+        int lying = 0;
+        for (int i = 0; i < w.level.childCount; i++)
+        {
+            var c = w.level.GetChild(i).gameObject;
+            if (c.CompareTag(Tags.COIN) && c.name != CharPickups.COLLECTED_COIN_NAME) lying++;
+        }
+        int coins = lying + w.gm.activeLevelCollectedCoins + converter.numCoinsToBeProduced;
+        Assert.Equal(delivered, converter.numParts + 5 * coins);
     }
 
     /// <summary>Cuts each object once through its middle and waits for the parts to settle,
