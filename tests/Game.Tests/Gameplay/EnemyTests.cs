@@ -77,8 +77,11 @@ public class EnemyTests : IDisposable
     public void Within_one_and_a_half_units_it_stands_and_idles(float distance, bool runs)
     {
         var e = Spawn(new Vector3(0f, 0f, 5f));
+        // The character at its base width, where the stop is exactly 1.5 units.
+        w.player.interactor.scaleLevel = 0;
+        w.player.interactor.ProcessScaleUpgrade();
         w.Play();
-        w.run.StepSeconds(0.3f);
+        w.run.StepSeconds(0.4f);
         var fanBody = w.fan.GetComponent<Rigidbody>()!;
         for (int i = 0; i < 3; i++)
         {

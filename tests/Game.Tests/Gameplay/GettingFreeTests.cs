@@ -171,4 +171,19 @@ public class GettingFreeTests(ITestOutputHelper output)
         Assert.True(chaser.isDead, $"the chaser held its ground at {chaser.transform.position}");
         Assert.Equal(coins + 1, w.gm.activeLevelCollectedCoins);
     }
+
+    [Theory]
+    [InlineData(1, "DefaultEnemy")]
+    [InlineData(1, "GiantEnemy")]
+    [InlineData(10, "FasterEnemy")]
+    public void Chasers_standing_round_a_fan_that_waits_leave_its_blade_free_to_spin_up(int sizeLevel, string kind)
+    {
+        using var w = World(false, sizeLevel, WithChasers);
+        w.fan.rigidbody.angularVelocity = Vector3.Zero;
+        var cs = Chasers(w, kind, new Vector3(-2f, 0f, 4f), new Vector3(2f, 0f, 4f), new Vector3(0f, 0f, -4f));
+        w.run.StepSeconds(8f);
+        output.WriteLine($"size {sizeLevel}, {kind}: spin {w.fan.curSpeed:0.0} of {w.fan.maxSpeed:0.0}, chasers at " + string.Join(" ", cs.Select(e => Vector3.Distance(Flat(e.transform.position), Flat(w.fan.transform.position)).ToString("0.00"))));
+        Assert.True(w.fan.curSpeed > 0.9f * w.fan.maxSpeed, $"the blade only spins at {w.fan.curSpeed:0.0}");
+        Assert.All(cs, e => Assert.Equal(AnimationType.Idle, e.animator!.currentAnimationType));
+    }
 }
