@@ -91,7 +91,7 @@ public sealed class ReliabilityDamagedInputTests : IDisposable
         { "unknown component", "Prefabs/Player/Player.json", "\"CharInteractor\"", "\"CharInteracter\"", "Prefabs/Player/Player.json: $.components[2].type: unknown component type (value: \"CharInteracter\")" },
         { "missing template", "Prefabs/Levels/Level1.json", "", null, "missing content: no file for 'Prefabs/Levels/Level1'" },
         { "unknown template", "Scenes/Main.json", "\"Prefabs/Shop/ShopManager\"", "\"Prefabs/Shop/ShopManagr\"", "Scenes/Main.json: $.objects[7].template: unknown template (value: \"Prefabs/Shop/ShopManagr\")" },
-        { "wrong field type", "Prefabs/Player/Player.json", "\"mass\": 1,", "\"mass\": \"1\",", "Prefabs/Player/Player.json: $.children[0].components[0].mass: expected a number (float) (value: \"1\")" },
+        { "wrong field type", "Prefabs/Player/Player.json", "\"mass\": 2,", "\"mass\": \"2\",", "Prefabs/Player/Player.json: $.children[0].components[0].mass: expected a number (float) (value: \"2\")" },
         { "missing named child", "Prefabs/UI/Canvas.json", "\"name\": \"SafeArea\"", "\"name\": \"Safe\"", "Prefabs/UI/Canvas.json: $.components[4].switchButton: no object at this path (value: \"#SafeArea/SwitchButton\")" },
     };
 

@@ -144,7 +144,9 @@ public sealed class LevelPilot
         var unstick = Unstick(movement, body);
         if (unstick.act != Act.Stop) return unstick;
 
-        bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
+        // To the gate or the finish on the fan: it passes through the parts it can cut, where
+        // the shovel would sweep them up into a pile that jams in the arch.
+        bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp or GoalKind.Gate or GoalKind.Finish;
         bool wantPusher = goal == GoalKind.Push;
         if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Switch(ui, player, body);
         if (goal == GoalKind.Push) pushFrames++;

@@ -10,6 +10,9 @@ public sealed class CharMovement : Behaviour
 {
     /// <summary>How far below the level the character may fall before it is put back.</summary>
     public const float FALL_LIMIT = -10f;
+    /// <summary>The figure runs once its body moves faster than this and stands again below
+    /// the lower speed; apart, so a body hovering at one speed does not flicker between the two.</summary>
+    public const float RUN_START_SPEED = 0.6f, RUN_STOP_SPEED = 0.3f;
     public static readonly Vector3 RECOVERY_POINT = new(0f, 5f, 0f);
 
     public float touchWidthPercent = 30f;
@@ -37,6 +40,8 @@ public sealed class CharMovement : Behaviour
 
     // The label shows whole numbers only, so the text is rebuilt only when the number changes.
     int shownRpm = int.MinValue;
+    [NotCloned] LedgeCatch ledge = null!;
+    [NotCloned] CharAnimator? figure;
     Action? endForcedWarning;
 
     /// <summary>The body that moves now: the fan body in fan mode, else the pusher body.</summary>
@@ -57,6 +62,8 @@ public sealed class CharMovement : Behaviour
         pusherRigidbody = pusher.GetComponent<Rigidbody>()!;
         moveSpeed = defaultMoveSpeed;
         warningText.gameObject.SetActive(false);
+        figure = GetComponent<CharAnimator>();
+        ledge = new LedgeCatch();
     }
 
     public override void Update()
@@ -68,7 +75,13 @@ public sealed class CharMovement : Behaviour
             rotation = keyHeading;
             isTouching = true;
         }
-        if (this.gameplayManager().gameState != GameState.InGame) return;
+        if (this.gameplayManager().gameState != GameState.InGame)
+        {
+            // Out of play the figure does not run on (a death or a dance it was given stays).
+            if (figure != null && figure.currentAnimationType == AnimationType.Run)
+                figure.SetAnimation(AnimationType.Idle, -1, true, false, false);
+            return;
+        }
         Move();
         RecoverFromFall();
     }
@@ -86,13 +99,20 @@ public sealed class CharMovement : Behaviour
         float r = touchWidthPercent * Screen.width / 100f;
         float dx = (touchPosition.X - touchStartPosition.X) / r;
         float dy = (touchPosition.Y - touchStartPosition.Y) / r;
-        float nx = Math.Clamp(dx, -1f, 1f);
-        float ny = Math.Clamp(dy, -1f, 1f);
-        float h = (MathF.Atan2(nx, ny) * 57.29578f + 360f) % 360f;
+        var stick = new Vector2(Math.Clamp(dx, -1f, 1f), Math.Clamp(dy, -1f, 1f));
         if (Vector2.Distance(touchStartPosition, touchPosition) > r * 0.5f)
-            touchStartPosition = touchPosition - r * 0.25f * new Vector2(nx, ny);
-        if (dx != 0f && dy != 0f) rotation = h;
+            touchStartPosition = touchPosition - r * 0.25f * stick;
+        if (TryHeading(stick, out float h)) rotation = h;
         return true;
+    }
+
+    /// <summary>The heading a stick deflection asks for: 0 up the screen, 90 to the right.
+    /// Only a stick at rest keeps the old heading; a mouse often drags exactly along one axis,
+    /// and such a drag must steer like any other. Every kind of steering comes through here.</summary>
+    public static bool TryHeading(Vector2 stick, out float heading)
+    {
+        heading = (MathF.Atan2(stick.X, stick.Y) * 57.29578f + 360f) % 360f;
+        return stick.X != 0f || stick.Y != 0f;
     }
 
     internal void Move()
@@ -116,11 +136,28 @@ public sealed class CharMovement : Behaviour
         else targetVelocity = Vector3.Zero;
 
         var rb = ActiveRigidbody;
+        bool steeredAway = isTouching && Vector3.Dot(targetVelocity, ledge.Footing - rb.position) < 0f;
+        bool caught = ledge.Check(rb, steeredAway, Time.deltaTime, out var back);
+        if (caught) targetVelocity = back * moveSpeed;
+
         velocity = rb.velocity;
+        AnimateFigure(velocity);
         float step = acceleration * Time.deltaTime;
         velocity.X = MathEx.MoveTowards(velocity.X, targetVelocity.X, step);
         velocity.Z = MathEx.MoveTowards(velocity.Z, targetVelocity.Z, step);
+        // Lifted as far as the height it stood at, no higher, so it does not hop back in.
+        if (caught) velocity.Y = ledge.NeedsLift ? Math.Max(velocity.Y, LedgeCatch.LIFT_SPEED) : Math.Min(velocity.Y, 0f);
         rb.velocity = velocity;
+    }
+
+    /// <summary>The figure runs while the body under it moves and stands while it stands.</summary>
+    void AnimateFigure(Vector3 bodyVelocity)
+    {
+        if (figure == null) return;
+        float speed = MathF.Sqrt(bodyVelocity.X * bodyVelocity.X + bodyVelocity.Z * bodyVelocity.Z);
+        bool running = figure.currentAnimationType == AnimationType.Run;
+        if (!running && speed > RUN_START_SPEED) figure.SetAnimation(AnimationType.Run, -1, true, false, false);
+        else if (running && speed < RUN_STOP_SPEED) figure.SetAnimation(AnimationType.Idle, -1, true, false, false);
     }
 
     /// <summary>Puts the character back on the level after a fall. The root itself stays where

@@ -27,6 +27,11 @@ public sealed class CoinConverter : Behaviour
     {
         var s = other.gameObject.GetComponent<Sliceable>();
         if (s == null) return;
+        // Only what is pushed in is taken. An object still standing where the level put it is
+        // held in place (kinematic) and cannot be pushed; if the level set one so close that it
+        // reaches into the intake, swallowing it at the start would leave the level short of
+        // what must be cut to open the gate.
+        if (s.GetComponent<Rigidbody>() is { isKinematic: true }) return;
         Capture(s);
         if (Random.value > 0.65f) this.audioManager().PlaySfx("Swing", 0.85f, false, 0.5f);
         s.transform.TweenScale(new Vector3(0.2f, 0.2f, 0.2f), 0.7f).SetEase(Ease.Linear);

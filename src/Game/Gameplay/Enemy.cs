@@ -10,6 +10,11 @@ namespace Spinslice.Game;
 public sealed class Enemy : Behaviour
 {
     public const float STOP_DISTANCE = 1.5f;
+    /// <summary>The fan's blade and an enemy's body at their base sizes, from their middles.
+    /// At those sizes an enemy that stops 1.5 away stands just clear of the blade; as either
+    /// grows, the stop moves out by as much, so a chaser never stands pressed against the rim,
+    /// where its rub would hold the blade from spinning up.</summary>
+    public const float BLADE_RADIUS = 1.1f, BODY_RADIUS = 0.32f;
     public const float DEATH_HEIGHT = -5f;
     public const float TURN_RATE = 20f;
     public const float ACCELERATION = 20f;
@@ -112,7 +117,7 @@ public sealed class Enemy : Behaviour
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, enemyRotation * MathEx.Deg2Rad);
         transform.rotation = Quaternion.Lerp(transform.rotation, heading, Math.Clamp(dt * TURN_RATE, 0f, 1f));
 
-        if (Vector3.Distance(target.position, transform.position) > STOP_DISTANCE)
+        if (Vector3.Distance(target.position, transform.position) > StopDistance())
         {
             var cs = MathUtil.AngularPos(enemyRotation);
             targetVelocity = new Vector3(cs.Y * currentMoveSpeed, 0f, cs.X * currentMoveSpeed);
@@ -130,6 +135,15 @@ public sealed class Enemy : Behaviour
         velocity.X = MathEx.MoveTowards(velocity.X, targetVelocity.X, step);
         velocity.Z = MathEx.MoveTowards(velocity.Z, targetVelocity.Z, step);
         rigidbody.velocity = velocity;
+    }
+
+    /// <summary>1.5 units, moved out by what the character (its width) and this enemy have grown
+    /// beyond their base sizes.</summary>
+    float StopDistance()
+    {
+        float grownBy = Math.Max(0f, enemyTarget!.lossyScale.X - 1f);
+        float ownGrowth = Math.Max(0f, transform.localScale.X - 1f);
+        return STOP_DISTANCE + grownBy * BLADE_RADIUS + ownGrowth * BODY_RADIUS;
     }
 
     Transform ChasedTransform()

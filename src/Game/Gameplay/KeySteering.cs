@@ -22,8 +22,7 @@ public static class KeySteering
             x = stick.X;
             y = stick.Y;
         }
-        heading = (MathF.Atan2(x, y) * 57.29578f + 360f) % 360f;
-        return true;
+        return CharMovement.TryHeading(new Vector2(x, y), out heading);
     }
 
     static float Axis(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

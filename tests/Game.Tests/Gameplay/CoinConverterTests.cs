@@ -20,8 +20,17 @@ public class CoinConverterTests : IDisposable
     /// has been swallowed and any coins it paid for are out.</summary>
     void Feed(int hardness)
     {
-        w.Add("Prefabs/Parts/Sphere", At + new Vector3(0f, 0.6f, -1.7f), "Part", hardness);
+        Loose(w.Add("Prefabs/Parts/Sphere", At + new Vector3(0f, 0.6f, -1.7f), "Part", hardness));
         w.run.StepSeconds(0.9f);
+    }
+
+    /// <summary>Frees an object as a cut frees its parts, so it can be pushed like one.</summary>
+    static GameObject Loose(GameObject go)
+    {
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.isKinematic = false;
+        rb.useGravity = true;
+        return go;
     }
 
     [Theory]
@@ -68,7 +77,7 @@ public class CoinConverterTests : IDisposable
     [Fact]
     public void A_part_being_sucked_in_is_out_of_the_physics_and_paid_for_once()
     {
-        var part = w.Add("Prefabs/Parts/Crate", At + new Vector3(0f, 0.6f, -1.7f), "Part", 3);
+        var part = Loose(w.Add("Prefabs/Parts/Crate", At + new Vector3(0f, 0.6f, -1.7f), "Part", 3));
         w.run.Step(3);
         Assert.True(part.GetComponent<Rigidbody>()!.isKinematic);
         Assert.All(part.GetComponentsInChildren<Collider>(true), c => Assert.False(c.enabled));
@@ -77,6 +86,15 @@ public class CoinConverterTests : IDisposable
         w.run.StepSeconds(0.7f);
         Assert.False(part.Alive());
         Assert.Equal(3, converter.numParts);
+    }
+
+    [Fact]
+    public void An_object_standing_where_the_level_put_it_is_left_alone_even_inside_the_intake()
+    {
+        var standing = w.Add("Prefabs/Parts/Slab", At + new Vector3(1f, 0.23f, -2.2f), "Standing", 2);
+        w.run.StepSeconds(1f);
+        Assert.True(standing.Alive());
+        Assert.Equal(0, converter.numParts);
     }
 
     [Fact]

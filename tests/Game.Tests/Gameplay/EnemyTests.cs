@@ -77,8 +77,11 @@ public class EnemyTests : IDisposable
     public void Within_one_and_a_half_units_it_stands_and_idles(float distance, bool runs)
     {
         var e = Spawn(new Vector3(0f, 0f, 5f));
+        // The character at its base width, where the stop is exactly 1.5 units.
+        w.player.interactor.scaleLevel = 0;
+        w.player.interactor.ProcessScaleUpgrade();
         w.Play();
-        w.run.StepSeconds(0.3f);
+        w.run.StepSeconds(0.4f);
         var fanBody = w.fan.GetComponent<Rigidbody>()!;
         for (int i = 0; i < 3; i++)
         {
@@ -132,6 +135,10 @@ public class EnemyTests : IDisposable
     {
         for (int i = 0; i < 10; i++) w.Add(ResourcePaths.ENEMY, new Vector3(-9f + 2f * i, 0f, 12f));
         w.run.Step(10);
+        // Ten chasers together outweigh the fan and shove it along, and a figure on a moving
+        // body runs and leaves footprints, which are made as it goes: the fan is held in place,
+        // so only the chase is measured.
+        w.fan.rigidbody.isKinematic = true;
         w.Play();
         w.run.Step(300);
         Assert.Equal(10, w.gm.activeEnemies.Count);
