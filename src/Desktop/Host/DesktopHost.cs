@@ -132,7 +132,7 @@ internal static class DesktopHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
-                trace?.AfterFrame();
+                trace?.AfterFrame(scene.Input);
 
                 if (frame == 1 && o.startupProbe)
                 {

@@ -6,7 +6,7 @@ namespace Spinslice.Desktop.Host;
 /// What the game does with the window's input, on standard error, for whoever checks it from
 /// outside (the end-to-end tests drive the window with real X events and read this): a line
 /// when the session or interface state changes or the upgrade panel opens or closes, and the
-/// active body's position while it moves. On when SPINSLICE_HOST_TRACE is set.
+/// active body's position while it moves, and when a text field takes or gives back the keyboard. On when SPINSLICE_HOST_TRACE is set.
 /// </summary>
 internal sealed class HostTrace
 {
@@ -14,12 +14,17 @@ internal sealed class HostTrace
 
     GameState lastGame = (GameState)(-1);
     UIState lastUi = (UIState)(-1);
-    bool lastUpgrades, lastFan = true, moving;
+    bool lastUpgrades, lastFan = true, moving, lastCaptured;
     Vector3 lastPos;
     int stillFrames;
 
-    public void AfterFrame()
+    public void AfterFrame(InputState input)
     {
+        if (input.keyboardCaptured != lastCaptured)
+        {
+            lastCaptured = input.keyboardCaptured;
+            Console.Error.WriteLine(lastCaptured ? "trace keyboard field" : "trace keyboard game");
+        }
         var gm = RootManager.gameplayManager;
         var ui = RootManager.uiManager;
         if (gm == null || ui == null) return;

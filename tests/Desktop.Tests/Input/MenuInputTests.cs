@@ -14,7 +14,10 @@ public class MenuInputTests
         // The sound switch, top left: press and release in one go, shorter than a frame.
         game.Click(66, 70);
         // The name field at the bottom: focus it, clear it, type "gs" and confirm.
+        int focusFrom = game.Lines.Count;
         game.Click(360, 1280 - 72);
+        // Keys sent before the field has the keyboard would reach the game instead.
+        game.WaitFor(l => l == "trace keyboard field", TimeSpan.FromSeconds(20), focusFrom);
         game.Key("ctrl+a");
         game.Key("BackSpace");
         game.Type("gs");
