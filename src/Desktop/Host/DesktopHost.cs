@@ -90,6 +90,7 @@ internal static class DesktopHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
+                summary.AfterFrame(dt);
 
                 if (frame == 1 && o.startupProbe)
                 {

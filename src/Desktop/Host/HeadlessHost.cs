@@ -47,6 +47,7 @@ internal static class HeadlessHost
                 scene.Step(dt);
                 AudioOutput.Pump(scene);
                 census?.AfterFrame();
+                summary.AfterFrame(dt);
                 frame++;
             }
         }
