@@ -35,8 +35,10 @@ public sealed class LevelPilot
     /// <summary>A goal whose distance has not shrunk by this much for this long is given up.</summary>
     const float PROGRESS_STEP = 0.3f;
     const int STUCK_FRAMES = 150;
-    /// <summary>Seconds of shoving after the gate opens, when the parts lying about pay.</summary>
-    const float PUSH_AFTER_GATE_SECONDS = 15f;
+    /// <summary>Once the gate is open, parts lying about are shoved in until the level has run
+    /// this long (at least a few seconds after the gate opens): the coins they make are what
+    /// the level pays, and the end screen multiplies them.</summary>
+    const float EARN_SECONDS = 70f, PUSH_AFTER_GATE_SECONDS = 10f;
     /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
     const float PATIENCE_SECONDS = 110f;
     /// <summary>Coins closer than this are picked up on the way.</summary>
@@ -194,7 +196,7 @@ public sealed class LevelPilot
         if (sight.GateOpen)
         {
             float sinceOpen = (frame - gateOpenFrame) / 60f;
-            if (sinceOpen < PUSH_AFTER_GATE_SECONDS && PartsWorthPushing() && TryPush(body)) return;
+            if ((sinceOpen < PUSH_AFTER_GATE_SECONDS || seconds < EARN_SECONDS) && PartsWorthPushing() && TryPush(body)) return;
             if (TryCoin(body, 25f)) return;
             // An object close by is cut on the way out, but only by a blade already spinning.
             if (SpunUp(player) && TryCut(player, body, maxCut, onlyNear: 6f)) return;
