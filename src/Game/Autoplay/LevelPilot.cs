@@ -71,7 +71,12 @@ public sealed class LevelPilot
     int coinsAfterUpgrades = -1;
     Vector3 spinSpot;
     const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
-    int fallenFrames, idleFrames, switchBlocked, spinStall;
+    int fallenFrames, idleFrames, switchBlocked, spinStall, spinWaitFrames;
+    /// <summary>The best spin seen while waiting in one place, and when: a blade whose spin
+    /// stops rising short of its top is rubbing something.</summary>
+    float spinBest;
+    int spinBestFrame;
+    const int SPIN_FLAT_FRAMES = 150;
     const int SPIN_STALL_FRAMES = 180;
     const int SWITCH_PATIENCE = 600;
     const int IDLE_FORGIVE_FRAMES = 120;
@@ -102,6 +107,9 @@ public sealed class LevelPilot
         idleFrames = 0;
         spunUp = false;
         spinStall = 0;
+        spinWaitFrames = 0;
+        spinBest = 0f;
+        spinBestFrame = 0;
         spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
@@ -376,10 +384,13 @@ public sealed class LevelPilot
             {
                 // Wait where the blade touches nothing it cannot cut yet (a blade rubbing a hard
                 // object or a hard part never spins up), as near the object as that allows.
-                if (SpunUp(player)) { SetGoal(GoalKind.Cut, what); return t; }
+                if (SpunUp(player)) { spinWaitFrames = 0; SetGoal(GoalKind.Cut, what); return t; }
                 // A blade that will not reach its top spin here cuts what it can, or moves on.
-                if (frame - goalSince > SPIN_PATIENCE)
+                // Counted across targets: the nearest object to wait in front of changes as the
+                // body moves, and the wait must end all the same.
+                if (++spinWaitFrames > SPIN_PATIENCE)
                 {
+                    spinWaitFrames = 0;
                     if (player.fan.cuttableHardness >= what.GetComponent<SliceableController>()!.hardness) { SetGoal(GoalKind.Cut, what); return t; }
                     blacklist.Add(what, frame + 600);
                     SetGoal(GoalKind.None, null);
@@ -425,8 +436,20 @@ public sealed class LevelPilot
             // A blade that will not turn at all where it waits is held by something: move away.
             if (player.fan.curSpeed < 2f) { if (++spinStall > SPIN_STALL_FRAMES) { spinStall = 0; return BeginUnstick(player.movement, body, "blade held"); } }
             else spinStall = 0;
+            if (player.fan.curSpeed > spinBest + 0.5f) { spinBest = player.fan.curSpeed; spinBestFrame = frame; }
+            else if (frame - spinBestFrame > SPIN_FLAT_FRAMES)
+            {
+                spinBest = 0f;
+                spinBestFrame = frame;
+                spotFrame = int.MinValue / 2;
+                return BeginUnstick(player.movement, body, "blade braked");
+            }
             return Intent.Stop;
         }
+        // On the way to a waiting spot the spin is free to rise; the watch for a braked blade
+        // starts where it waits.
+        spinBest = player.fan.curSpeed;
+        spinBestFrame = frame;
         BlockTooHard(player, goal == GoalKind.Cut ? target : null, 0f);
         if (!paths.NextPoint(body, at, out var next))
         {
