@@ -420,7 +420,11 @@ public sealed class LevelPilot
                 if (side == 0f) side = -1f;
                 var front = t + fwd * side * 2.5f;
                 float lateral = MathF.Abs(Vector3.Dot(body - t, new Vector3(-fwd.Z, 0f, fwd.X)));
-                return lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f ? front : t - fwd * side;
+                if (lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f) return front;
+                // Touching the arch is enough: a gate with a trap close behind it is driven
+                // into, not through.
+                var through = t - fwd * side;
+                return map.IsForbiddenAt(through) ? t : through;
             }
             default:
                 return t;
@@ -453,6 +457,9 @@ public sealed class LevelPilot
         BlockTooHard(player, goal == GoalKind.Cut ? target : null, 0f);
         if (!paths.NextPoint(body, at, out var next))
         {
+            // The way out in plain reach is driven at straight even where the map has no way
+            // (its arch stands in a trap's margin).
+            if (goal is GoalKind.Gate or GoalKind.Finish && PushPlan.FlatLength(at - body) < 4f) return Intent.SteerTo(at);
             if (target != null) blacklist.Add(target, frame + 900);
             SetGoal(GoalKind.None, null);
             return Intent.Stop;
