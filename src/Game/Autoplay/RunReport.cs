@@ -53,6 +53,9 @@ public sealed class RunReport
             if (gm.slicedCount != lastSliced) { lastSliced = gm.slicedCount; happened = true; }
             var state = gm.gameState;
             if (state != lastState && state is GameState.WinStage or GameState.DeadStage) happened = true;
+            // Back on the menu after a level: what the run has earned by now, level by level.
+            if (AutoplayTrace.On && state == GameState.MainMenu && lastState is GameState.WinStage or GameState.DeadStage)
+                AutoplayTrace.Write($"run: level {RootManager.levelManager.currentLevel} (template {RootManager.levelManager.prefabLevel}) {(lastState == GameState.WinStage ? "won" : "lost")} at {clock:0.0} s, coins earned so far {coinsEarned}");
             lastState = state;
         }
         if (happened) lastEvent = clock;
