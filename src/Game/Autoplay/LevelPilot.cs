@@ -69,6 +69,9 @@ public sealed class LevelPilot
     /// <summary>The balance the last visit to the upgrade pad ended with; the pad is visited
     /// again only when there is more to spend.</summary>
     int coinsAfterUpgrades = -1;
+    /// <summary>When the body reached the pad on this visit, and how long it waits there.</summary>
+    int padSince = int.MinValue / 2;
+    const int PAD_PATIENCE = 60 * 6;
     Vector3 spinSpot;
     const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
     int fallenFrames, idleFrames, switchBlocked, spinStall, spinWaitFrames;
@@ -147,6 +150,7 @@ public sealed class LevelPilot
             {
                 if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} idle at {body} with {sight.uncut.Count} uncut, {sight.parts.Count} parts, {sight.coins.Count} coins: trying again");
                 blacklist.Clear();
+                coinsAfterUpgrades = -1;
             }
             return Intent.Stop;
         }
@@ -594,8 +598,14 @@ public sealed class LevelPilot
             buyer.Pressed(frame);
             return Intent.Press(button);
         }
-        // The panel is still opening, or will not open: give it a few seconds.
-        if (frame - goalSince > 60 * 12) { coinsAfterUpgrades = coins; SetGoal(GoalKind.None, null); }
+        // The panel is still opening, or will not open: give it a few seconds on the pad.
+        if (padSince < goalSince) padSince = frame;
+        if (frame - padSince > PAD_PATIENCE)
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} upgrade pad: panel active {panel.active}, loading {panel.loading}, coins {coins}: leaving");
+            coinsAfterUpgrades = coins;
+            SetGoal(GoalKind.None, null);
+        }
         return Intent.Stop;
     }
 

@@ -16,13 +16,13 @@ public sealed class UpgradeBuyer
 
     int nextPressFrame;
 
-    /// <summary>Spin-up levels worth having before saving for looks: each one shortens every
-    /// wait in front of a hard object.</summary>
+    /// <summary>Spin-up and top-speed levels worth having before saving for looks: each
+    /// spin-up level shortens every wait in front of a hard object.</summary>
     public const int EARLY_ACCELERATION = 5;
 
     /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is
     /// affordable: top speed when the level holds objects the blade cannot cut for sure, then a
-    /// few spin-up levels; while the player still saves for a first item from the shop nothing
+    /// few levels of top speed and spin-up in turn; while the player still saves for a first item from the shop nothing
     /// more, and after that top speed, spin-up and size in turn.</summary>
     public static bool Wanted(Player player, int coins, bool needHarderCuts, out UpgradeType type)
     {
@@ -30,6 +30,8 @@ public sealed class UpgradeBuyer
         bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !ShopBuyer.OwnsBoughtItem(RootManager.shopManager);
         int level;
         if (needHarderCuts && speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
+        // Top speed and spin-up in turn at first: the levels ahead need both.
+        else if (speed <= accel && speed < EARLY_ACCELERATION) { type = UpgradeType.MaxSpeed; level = speed; }
         else if (accel < EARLY_ACCELERATION) { type = UpgradeType.Acceleration; level = accel; }
         else if (saving) { type = UpgradeType.MaxSpeed; return false; }
         else if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }

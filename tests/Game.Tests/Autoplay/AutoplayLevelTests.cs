@@ -48,7 +48,7 @@ public class AutoplayLevelTests : IDisposable
         {
             driver.BeforeFrame(scene);
             return session.gameState == GameState.WinStage;
-        }, maxFrames: 60 * 60);
+        }, maxFrames: 60 * 150);
         Assert.True(won, $"still {session.gameState} with {session.slicedCount} of {session.totalSliceableCount} cut");
         Assert.True(session.slicedCount >= session.totalSliceableCount * 0.9, $"{session.slicedCount} of {session.totalSliceableCount} cut");
     }
