@@ -410,6 +410,9 @@ public sealed class LevelPilot
                     if (away == Vector3.Zero) away = -Vector3.UnitZ;
                     var wish = t + away * r;
                     wish.Y = body.Y;
+                    // A chaser close by would shove a waiting body about (off the floor or
+                    // onto its edge): the wait goes on further off, on open floor.
+                    if (ChaserNear(body, out var chaser)) wish = FleeSpot(body, chaser);
                     spinSpot = paths.NearestFree(wish, 8f, out var spot) ? spot : wish;
                     spotFrame = frame;
                 }
@@ -433,6 +436,42 @@ public sealed class LevelPilot
             default:
                 return t;
         }
+    }
+
+    /// <summary>A chaser this close to a waiting body makes it move on.</summary>
+    const float CHASER_NEAR = 4f, FLEE_STEP = 4f;
+    const int FLEE_DIRECTIONS = 12;
+
+    bool ChaserNear(Vector3 body, out Vector3 at)
+    {
+        at = default;
+        float best = CHASER_NEAR;
+        foreach (var e in RootManager.gameplayManager.activeEnemies)
+        {
+            if (!e.Alive() || e.isDead || !e.isActive) continue;
+            var p = e.transform.position;
+            float d = PushPlan.FlatLength(p - body);
+            if (d < best) { best = d; at = p; }
+        }
+        return best < CHASER_NEAR;
+    }
+
+    /// <summary>The point a few steps off that lies on open floor, clear of edges, and farthest
+    /// from the chaser.</summary>
+    Vector3 FleeSpot(Vector3 body, Vector3 chaser)
+    {
+        var best = body;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < FLEE_DIRECTIONS; i++)
+        {
+            float a = i * MathF.Tau / FLEE_DIRECTIONS;
+            var p = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * FLEE_STEP;
+            if (!map.IsOpen(p) || !map.IsOpen(Vector3.Lerp(body, p, 0.5f))) continue;
+            float score = PushPlan.FlatLength(p - chaser) - 3f * map.ExtraCostAt(p);
+            if (score > bestScore) { bestScore = score; best = p; }
+        }
+        best.Y = body.Y;
+        return best;
     }
 
     /// <summary>Steering the active body to a point, round what is in the way: objects too hard
