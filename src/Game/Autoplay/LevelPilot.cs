@@ -427,7 +427,10 @@ public sealed class LevelPilot
                 if (side == 0f) side = -1f;
                 var front = t + fwd * side * 2.5f;
                 float lateral = MathF.Abs(Vector3.Dot(body - t, new Vector3(-fwd.Z, 0f, fwd.X)));
-                if (lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f) return front;
+                // A gate reached from the side across a gap in the floor is lined up from
+                // its far side, or driven into straight.
+                if (map.IsForbiddenAt(front)) front = t - fwd * side * 2.5f;
+                if (lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f) return map.IsForbiddenAt(front) ? t : front;
                 // Touching the arch is enough: a gate with a trap close behind it is driven
                 // into, not through.
                 var through = t - fwd * side;
