@@ -50,6 +50,7 @@ public sealed class AutoplayDriver : IInputDriver
             pilot.BeginLevel(gm, world);
         }
         var state = gm.gameState;
+        if (lastState == GameState.InGame && state != GameState.InGame) pilot.sight.Forget();
         if (AutoplayTrace.On && state != lastState) AutoplayTrace.Write($"run frame {frame}: {state}, interface {ui.guiActiveState}");
         switch (state)
         {

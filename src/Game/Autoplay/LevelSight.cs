@@ -74,6 +74,15 @@ public sealed class LevelSight
         crumblingFloor = world.GetComponentInChildren<HexagonController>() != null;
     }
 
+    /// <summary>Lets go of what moved in the level that just ended, so none of it is held
+    /// until the next level is looked at.</summary>
+    public void Forget()
+    {
+        uncut.Clear();
+        parts.Clear();
+        coins.Clear();
+    }
+
     public bool GateOpen => gate.Alive() && gate.activeInHierarchy;
 
     /// <summary>The shovel's lower edge stands this high over the floor: flatter parts slip under it.</summary>

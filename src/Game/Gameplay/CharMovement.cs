@@ -80,13 +80,20 @@ public sealed class CharMovement : Behaviour
         float r = touchWidthPercent * Screen.width / 100f;
         float dx = (touchPosition.X - touchStartPosition.X) / r;
         float dy = (touchPosition.Y - touchStartPosition.Y) / r;
-        float nx = Math.Clamp(dx, -1f, 1f);
-        float ny = Math.Clamp(dy, -1f, 1f);
-        float h = (MathF.Atan2(nx, ny) * 57.29578f + 360f) % 360f;
+        var stick = new Vector2(Math.Clamp(dx, -1f, 1f), Math.Clamp(dy, -1f, 1f));
         if (Vector2.Distance(touchStartPosition, touchPosition) > r * 0.5f)
-            touchStartPosition = touchPosition - r * 0.25f * new Vector2(nx, ny);
-        if (dx != 0f && dy != 0f) rotation = h;
+            touchStartPosition = touchPosition - r * 0.25f * stick;
+        if (TryHeading(stick, out float h)) rotation = h;
         return true;
+    }
+
+    /// <summary>The heading a stick deflection asks for: 0 up the screen, 90 to the right.
+    /// Only a stick at rest keeps the old heading; a mouse often drags exactly along one axis,
+    /// and such a drag must steer like any other. Every kind of steering comes through here.</summary>
+    public static bool TryHeading(Vector2 stick, out float heading)
+    {
+        heading = (MathF.Atan2(stick.X, stick.Y) * 57.29578f + 360f) % 360f;
+        return stick.X != 0f || stick.Y != 0f;
     }
 
     internal void Move()

@@ -16,10 +16,10 @@ public class SteeringTests : IDisposable
     [InlineData(100f, 100f, 45f, true)]
     // A short drag left and up stays inside half a radius: the anchor stays.
     [InlineData(-40f, 30f, 306.8699f, false)]
-    // A purely horizontal drag three radii long: heading kept, anchor 0.25 R behind the finger.
-    [InlineData(3 * R, 0f, 0f, true)]
-    // A purely vertical drag: heading kept.
-    [InlineData(0f, -120f, 0f, true)]
+    // A purely horizontal drag three radii long steers right; the anchor is 0.25 R behind the finger.
+    [InlineData(3 * R, 0f, 90f, true)]
+    // A purely vertical drag down the screen steers back.
+    [InlineData(0f, -120f, 180f, true)]
     public void The_stick_turns_drags_into_headings_and_its_anchor_follows_the_finger(float dx, float dy, float heading, bool anchorMoves)
     {
         w.Steer(new Vector2(dx, dy));
@@ -34,6 +34,41 @@ public class SteeringTests : IDisposable
             : Centre;
         Assert.Equal(expectedAnchor.X, m.touchStartPosition.X, 3);
         Assert.Equal(expectedAnchor.Y, m.touchStartPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(0f, -1f, 180f)]
+    [InlineData(-1f, 0f, 270f)]
+    [InlineData(1f, 1f, 45f)]
+    [InlineData(1f, -1f, 135f)]
+    [InlineData(-1f, -1f, 225f)]
+    [InlineData(-1f, 1f, 315f)]
+    [InlineData(0.2f, 1f, 11.3099f)]
+    [InlineData(-1f, 0.001f, 270.0573f)]
+    public void A_drag_in_any_direction_exact_axes_included_steers_the_body_that_way(float x, float y, float heading)
+    {
+        w.Play();
+        var rb = w.Float();
+        // The heading starts somewhere else, so a drag that left it alone would show.
+        w.movement.rotation = (heading + 100f) % 360f;
+        w.Steer(new Vector2(x, y) * 120f);
+        w.run.Step(30);
+        Assert.Equal(heading, w.movement.rotation, 3);
+        var along = new Vector3(MathF.Sin(heading * MathEx.Deg2Rad), 0f, MathF.Cos(heading * MathEx.Deg2Rad));
+        var v = rb.velocity with { Y = 0f };
+        Assert.True(Vector3.Dot(v, along) > 3.9f, $"drag ({x}, {y}) moves the body at {v}");
+    }
+
+    [Fact]
+    public void A_press_that_has_not_moved_yet_keeps_the_heading()
+    {
+        w.movement.rotation = 123f;
+        w.Steer(Vector2.Zero);
+        w.run.Step();
+        Assert.True(w.movement.isTouching);
+        Assert.Equal(123f, w.movement.rotation);
     }
 
     [Fact]

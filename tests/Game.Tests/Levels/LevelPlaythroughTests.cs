@@ -24,6 +24,10 @@ public class LevelPlaythroughTests
     // down in its place, drives out with it and switches back.
     const int STUCK_FRAMES = 180;
     const int UNSTICK_FRAMES = 60;
+    // The blade cuts what comes into its reach, so a player swipes through an object rather
+    // than stopping on it: close to the goal the finger keeps its way and drives on past, out
+    // of the blade's reach, before it turns back.
+    const float SWIPE_DISTANCE = 2.5f;
 
     [Theory]
     [InlineData(2)]   // the first gate
@@ -53,6 +57,7 @@ public class LevelPlaythroughTests
         int stillSince = 0, unstick = 0;
         var stillAt = Vector2.Zero;
         float stillSpin = 0f;
+        var lastWay = Vector2.UnitY;
 
         var traps = session.activeLevelWorld!.GetComponentsInChildren<Transform>(true).Where(t => t.CompareTag(Tags.TRAP)).ToArray();
         int frames = (int)(PLAY_SECONDS / game.run.frameTime);
@@ -63,6 +68,7 @@ public class LevelPlaythroughTests
             bool toGate = session.nextLvGate!.activeSelf;
             var (goal, hardness) = toGate ? (session.nextLvGate.transform.position, 0) : NearestUncut(session, body, movement.fan.cuttableHardness);
             var way = Flat(goal - body);
+            if (!toGate && way.Length() < SWIPE_DISTANCE) way = lastWay;
             bool wait = movement.isFan && movement.fan.cuttableHardness < hardness && way.Length() < WAIT_DISTANCE;
             // A blade held by something it cannot cut loses its spin: back off for a moment.
             float spin = movement.fan.curSpeed;
@@ -85,6 +91,7 @@ public class LevelPlaythroughTests
                 pressed = !wait;
             }
             if (way.LengthSquared() > 1e-6f) way = Vector2.Normalize(way);
+            if (backOff == 0) lastWay = way;
             foreach (var trap in traps)
             {
                 var away = Flat(body - trap.position);
