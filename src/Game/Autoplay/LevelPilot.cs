@@ -160,6 +160,7 @@ public sealed class LevelPilot
 
         bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
         bool wantPusher = goal == GoalKind.Push;
+        if (wantFan && !movement.isFan && OverUncut(body, out var clear)) return Steered(Intent.SteerTo(clear), body);
         if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Switch(ui, player, body);
         if (goal == GoalKind.Push) pushFrames++;
         if (AutoplayTrace.On && frame % 60 == 0)
@@ -441,6 +442,27 @@ public sealed class LevelPilot
         }
     }
 
+    /// <summary>Whether the pusher, which passes through uncut objects, stands where the fan's
+    /// blade would come out inside one; <paramref name="clear"/> is a point out of its reach.</summary>
+    bool OverUncut(Vector3 body, out Vector3 clear)
+    {
+        clear = body;
+        foreach (var s in sight.uncut)
+        {
+            if (!s.Alive()) continue;
+            var p = s.transform.position;
+            float reach = LevelSight.Radius(s.gameObject) + BLADE_REACH;
+            float d = PushPlan.FlatLength(p - body);
+            if (d >= reach) continue;
+            var away = PushPlan.Flat(body - p);
+            if (away == Vector3.Zero) away = -Vector3.UnitZ;
+            clear = p + away * (reach + 0.6f);
+            clear.Y = body.Y;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>A chaser this close to a waiting body makes it move on.</summary>
     const float CHASER_NEAR = 4f, FLEE_STEP = 4f;
     const int FLEE_DIRECTIONS = 12;
@@ -542,7 +564,11 @@ public sealed class LevelPilot
     {
         if (frame < unstickUntil)
         {
-            if (movement.isFan == unstickFromFan) return Intent.SwitchBody;
+            if (movement.isFan == unstickFromFan)
+            {
+                if (!movement.isFan && OverUncut(body, out var clear)) return Intent.SteerTo(clear);
+                return Intent.SwitchBody;
+            }
             paths.ClearBlocks();
             return paths.NextPoint(body, unstickToward, out var next) ? Intent.SteerTo(next) : Intent.Stop;
         }

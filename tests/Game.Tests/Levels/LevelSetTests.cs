@@ -52,6 +52,7 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
             Assert.Equal($"Level{level.number}", level.name);
             Assert.True(level.hasGate, $"{level.name} has no next-level gate");
             Assert.True(level.hardnesses.Length >= MIN_SLICEABLES, $"{level.name} has only {level.hardnesses.Length} cuttable objects");
+            Assert.True(level.inIntake.Length == 0, $"{level.name}: {string.Join(", ", level.inIntake)} stand in a converter's intake and would be swallowed uncut");
             int reachable = level.hardnesses.Length - level.unreachable;
             Assert.True(reachable >= Math.Ceiling(level.hardnesses.Length * REACHABLE_SHARE),
                 $"{level.name}: only {reachable} of {level.hardnesses.Length} cuttable objects stand on open floor");
