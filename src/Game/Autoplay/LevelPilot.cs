@@ -1,7 +1,7 @@
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>What the pilot is after.</summary>
-public enum GoalKind { None, Cut, SpinUp, Push, Coin, Upgrade, Gate, Finish }
+public enum GoalKind { None, Cut, SpinUp, Push, Coin, Upgrade, Gate, Finish, Repel }
 
 /// <summary>What the pilot wants the finger to do this frame.</summary>
 public enum Act { Stop, Steer, Tap, Switch }
@@ -53,6 +53,7 @@ public sealed class LevelPilot
     public readonly LevelSight sight = new();
     readonly PathFinder paths;
     readonly PushPlan push = new();
+    readonly ChaserPlan chaser = new();
     readonly UpgradeBuyer buyer = new();
     readonly Blacklist blacklist = new();
 
@@ -116,6 +117,7 @@ public sealed class LevelPilot
         spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
+        chaser.Clear();
         SetGoal(GoalKind.None, null);
     }
 
@@ -159,7 +161,7 @@ public sealed class LevelPilot
         if (unstick.act != Act.Stop) return unstick;
 
         bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp;
-        bool wantPusher = goal == GoalKind.Push;
+        bool wantPusher = goal is GoalKind.Push or GoalKind.Repel;
         if (wantFan && !movement.isFan && OverUncut(body, out var clear)) return Steered(Intent.SteerTo(clear), body);
         if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Switch(ui, player, body);
         if (goal == GoalKind.Push) pushFrames++;
@@ -168,6 +170,7 @@ public sealed class LevelPilot
 
         switch (goal)
         {
+            case GoalKind.Repel: return Repel(body);
             case GoalKind.Upgrade: return Steered(Upgrade(scene, ui, player, body), body);
             case GoalKind.Push: return Steered(Push(body), body);
             default:
@@ -197,6 +200,8 @@ public sealed class LevelPilot
             SetGoal(GoalKind.Upgrade, NearestZone(body));
             return;
         }
+        if (goal == GoalKind.Repel && GoalStillValid()) return;
+        if (TryRepel(gm, body)) return;
         if (goal == GoalKind.Coin && GoalStillValid()) return;
         if (TryCoin(body, NEAR_COIN)) return;
         // A push in progress goes on unless the way out is overdue.
@@ -350,6 +355,7 @@ public sealed class LevelPilot
         bestDistance = float.MaxValue;
         lastProgress = frame;
         if (kind != GoalKind.Push) push.Clear();
+        if (kind != GoalKind.Repel) chaser.Clear();
     }
 
     bool GoalStillValid()
@@ -361,6 +367,7 @@ public sealed class LevelPilot
             GoalKind.Cut or GoalKind.SpinUp => target.CompareTag(Tags.SLICEABLE),
             GoalKind.Coin => target.name != CharPickups.COLLECTED_COIN_NAME,
             GoalKind.Push => push.Active,
+            GoalKind.Repel => chaser.Active,
             _ => true,
         };
     }
@@ -452,16 +459,23 @@ public sealed class LevelPilot
             if (!s.Alive()) continue;
             var p = s.transform.position;
             float reach = LevelSight.Radius(s.gameObject) + BLADE_REACH;
-            float d = PushPlan.FlatLength(p - body);
-            if (d >= reach) continue;
-            var away = PushPlan.Flat(body - p);
-            if (away == Vector3.Zero) away = -Vector3.UnitZ;
-            clear = p + away * (reach + 0.6f);
+            if (PushPlan.FlatLength(p - body) >= reach) continue;
+            // The nearest way out that lands on open floor; none, and the switch goes ahead.
+            float best = float.MaxValue;
+            for (int i = 0; i < CLEAR_DIRECTIONS; i++)
+            {
+                float a = i * MathF.Tau / CLEAR_DIRECTIONS;
+                var c = p + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (reach + 0.6f);
+                float d = PushPlan.FlatLength(c - body);
+                if (d < best && map.IsOpen(c) && !map.IsForbiddenAt(Vector3.Lerp(body, c, 0.5f))) { best = d; clear = c; }
+            }
             clear.Y = body.Y;
-            return true;
+            return best < float.MaxValue;
         }
         return false;
     }
+
+    const int CLEAR_DIRECTIONS = 12;
 
     /// <summary>A chaser this close to a waiting body makes it move on.</summary>
     const float CHASER_NEAR = 4f, FLEE_STEP = 4f;
@@ -624,6 +638,38 @@ public sealed class LevelPilot
             if (s.hardness <= now || s.gameObject == except) continue;
             paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH + margin);
         }
+    }
+
+    /// <summary>Goes for the nearest chaser that has come close and stands on the floor.</summary>
+    bool TryRepel(GameplayManager gm, Vector3 body)
+    {
+        Enemy? best = null;
+        float bestD = CHASER_NEAR;
+        foreach (var e in gm.activeEnemies)
+        {
+            if (!e.Alive() || e.isDead || !e.isActive || blacklist.Contains(e.gameObject, frame)) continue;
+            var p = e.transform.position;
+            if (p.Y < map.floorHeight - 1f || map.IsHoleAt(p)) continue;
+            float d = PushPlan.FlatLength(p - body);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        if (best == null) return false;
+        SetGoal(GoalKind.Repel, best.gameObject);
+        chaser.Begin(best, frame);
+        return true;
+    }
+
+    Intent Repel(Vector3 body)
+    {
+        if (!chaser.Step(frame, body, map, paths, out var at) || !ChaserPlan.SafeStep(map, body, at))
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} chaser {(chaser.Active ? "left alone" : "gone")}");
+            if (chaser.Active && target != null) blacklist.Add(target, frame + 600);
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        steeredFrames++;
+        return Intent.SteerTo(at);
     }
 
     Intent Push(Vector3 body)
