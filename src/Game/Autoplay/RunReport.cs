@@ -55,11 +55,17 @@ public sealed class RunReport
             if (state != lastState && state is GameState.WinStage or GameState.DeadStage) happened = true;
             // Back on the menu after a level: what the run has earned by now, level by level.
             if (AutoplayTrace.On && state == GameState.MainMenu && lastState is GameState.WinStage or GameState.DeadStage)
-                AutoplayTrace.Write($"run: level {RootManager.levelManager.currentLevel} (template {RootManager.levelManager.prefabLevel}) {(lastState == GameState.WinStage ? "won" : "lost")} at {clock:0.0} s, coins earned so far {coinsEarned}");
+                AutoplayTrace.Write($"run: level {RootManager.levelManager.currentLevel} (template {RootManager.levelManager.prefabLevel}) {(lastState == GameState.WinStage ? "won" : "lost")} at {clock:0.0} s, coins earned so far {coinsEarned}, upgrades {Upgrades()}");
             lastState = state;
         }
         if (happened) lastEvent = clock;
         else longestStall = Math.Max(longestStall, clock - lastEvent);
+    }
+
+    static string Upgrades()
+    {
+        var u = PlayerPreferences.Instance.GetSavedUpgradeStatus();
+        return $"top speed {u.maxSpeedLevel}, spin-up {u.accelerationLevel}, size {u.scaleLevel}";
     }
 
     public long CoinsEarned => coinsEarned;
