@@ -208,7 +208,7 @@ public sealed class LevelPilot
         if (goal == GoalKind.Push && push.Active && seconds < PATIENCE_SECONDS) return;
         if (player.movement.isWarningActive && sight.parts.Count > 0 && TryPush(body)) return;
 
-        bool outOpen = sight.GateOpen || sight.finishLines.Count > 0;
+        bool outOpen = sight.GateOpen || FinishInReach();
         if (seconds > PATIENCE_SECONDS && outOpen) { GoOut(body); return; }
 
         if (sight.GateOpen)
@@ -331,6 +331,14 @@ public sealed class LevelPilot
         return true;
     }
 
+    /// <summary>Whether a finish line is there that the way to has not failed lately.</summary>
+    bool FinishInReach()
+    {
+        foreach (var f in sight.finishLines)
+            if (f.Alive() && f.activeInHierarchy && !blacklist.Contains(f, frame)) return true;
+        return false;
+    }
+
     void GoOut(Vector3 body)
     {
         if (sight.GateOpen) { SetGoal(GoalKind.Gate, sight.gate); return; }
@@ -338,7 +346,7 @@ public sealed class LevelPilot
         float bestD = float.MaxValue;
         foreach (var f in sight.finishLines)
         {
-            if (!f.Alive() || !f.activeInHierarchy) continue;
+            if (!f.Alive() || !f.activeInHierarchy || blacklist.Contains(f, frame)) continue;
             float d = PushPlan.FlatLength(f.transform.position - body);
             if (d < bestD) { bestD = d; best = f; }
         }
@@ -454,27 +462,33 @@ public sealed class LevelPilot
     bool OverUncut(Vector3 body, out Vector3 clear)
     {
         clear = body;
-        foreach (var s in sight.uncut)
+        if (ClearOfUncut(body)) return false;
+        // The nearest point on open floor out of every object's reach; none, and the switch
+        // goes ahead.
+        for (float r = CLEAR_STEP; r <= CLEAR_STEP * 4f; r += CLEAR_STEP)
         {
-            if (!s.Alive()) continue;
-            var p = s.transform.position;
-            float reach = LevelSight.Radius(s.gameObject) + BLADE_REACH;
-            if (PushPlan.FlatLength(p - body) >= reach) continue;
-            // The nearest way out that lands on open floor; none, and the switch goes ahead.
             float best = float.MaxValue;
             for (int i = 0; i < CLEAR_DIRECTIONS; i++)
             {
                 float a = i * MathF.Tau / CLEAR_DIRECTIONS;
-                var c = p + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (reach + 0.6f);
+                var c = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * r;
+                if (!map.IsOpen(c) || map.IsForbiddenAt(Vector3.Lerp(body, c, 0.5f)) || !ClearOfUncut(c)) continue;
                 float d = PushPlan.FlatLength(c - body);
-                if (d < best && map.IsOpen(c) && !map.IsForbiddenAt(Vector3.Lerp(body, c, 0.5f))) { best = d; clear = c; }
+                if (d < best) { best = d; clear = c; }
             }
-            clear.Y = body.Y;
-            return best < float.MaxValue;
+            if (best < float.MaxValue) { clear.Y = body.Y; return true; }
         }
         return false;
     }
 
+    bool ClearOfUncut(Vector3 at)
+    {
+        foreach (var s in sight.uncut)
+            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + BLADE_REACH) return false;
+        return true;
+    }
+
+    const float CLEAR_STEP = 1f;
     const int CLEAR_DIRECTIONS = 12;
 
     /// <summary>A chaser this close to a waiting body makes it move on.</summary>
