@@ -72,7 +72,7 @@ public sealed class LevelPilot
     int coinsAfterUpgrades = -1;
     /// <summary>When the body reached the pad on this visit, and how long it waits there.</summary>
     int padSince = int.MinValue / 2;
-    const int PAD_PATIENCE = 60 * 6;
+    const int PAD_PATIENCE = 60 * 6, VISIT_PATIENCE = 60 * 20;
     Vector3 spinSpot;
     const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
     int fallenFrames, idleFrames, switchBlocked, spinStall, spinWaitFrames;
@@ -704,6 +704,14 @@ public sealed class LevelPilot
         var panel = ui.upgradeController;
         int coins = PlayerPreferences.Instance.coins;
         float d = PushPlan.FlatLength(zone - body);
+        // A visit that drags on (the pad out of reach, or the body hovering at its rim) ends.
+        if (frame - goalSince > VISIT_PATIENCE)
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} upgrade visit overdue at {body}: leaving");
+            coinsAfterUpgrades = coins;
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
         if (d > UpgradeZone.OPEN_DISTANCE * 0.5f || panel == null)
         {
             Track(zone, body);
