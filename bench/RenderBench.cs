@@ -7,10 +7,11 @@ using Material = Spinslice.Engine.Material;
 namespace Spinslice.Bench;
 
 /// <summary>
-/// Frame time of 300 outlined meshes at 540 × 960 with 4× MSAA: through our renderer (toon
-/// shading, outline hull, instancing, the scene's bookkeeping) and drawn with plain raylib
-/// calls (a mesh draw for the body and a grown, front-culled one for the outline per object)
-/// in the same window. Also the bytes our renderer allocates per frame, and the time from
+/// Frame time of 300 outlined meshes on a floor at 540 × 960, through the game's render target
+/// with its default quality options: through our renderer (toon shading, outline hull,
+/// instancing, a round shadow under every block, a label over every tenth, the scene's
+/// bookkeeping) and drawn with plain raylib calls (the floor, a mesh draw for the body and a
+/// grown, front-culled one for the outline per object) through the same target. Also the bytes our renderer allocates per frame, and the time from
 /// launching the program to its first frame on screen. Needs a display; without one it runs
 /// itself again under xvfb-run.
 /// </summary>
@@ -28,9 +29,9 @@ public sealed class RenderBench : IBenchmark
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Spinslice render bench");
         Raylib.SetTargetFPS(0);
+        target.Configure(PlayerOptions.DEFAULT_RENDER_QUALITY, PlayerOptions.DEFAULT_ANTI_ALIASING == 1);
         try
         {
             using var ours = new OurScene(CameraClearFlags.SolidColor);
@@ -40,7 +41,7 @@ public sealed class RenderBench : IBenchmark
             // each keeps its best round.
             double bestOurs = double.MaxValue, bestSky = double.MaxValue, bestRaw = double.MaxValue;
             for (int i = 0; i < Warmup; i++) { Frame(ours.Draw); Frame(sky.Draw); Frame(raw.Draw); }
-            if (ours.renderer.DrawnObjects != Objects) throw new InvalidOperationException($"Drew {ours.renderer.DrawnObjects} of {Objects} objects: the view does not hold them all");
+            if (ours.renderer.DrawnObjects < Objects + 1 + Objects / 10) throw new InvalidOperationException($"Drew {ours.renderer.DrawnObjects} of {Objects + 1 + Objects / 10} objects: the view does not hold them all");
             long allocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
@@ -55,8 +56,13 @@ public sealed class RenderBench : IBenchmark
             report.Metric("render_overhead_ratio", bestOurs / bestRaw, "x");
             report.Metric("render_frame_with_sky_ms", bestSky, "ms");
             report.Metric("render_alloc_bytes_per_frame", allocated / (double)(Rounds * FramesPerRound), "bytes");
+            report.Metric("render_anti_aliased", target.AntiAliased ? 1 : 0, "");
         }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            target.Dispose();
+            Raylib.CloseWindow();
+        }
         report.Metric("startup_ms", Startup("Scenes/Showcase", Path.Combine(Path.GetTempPath(), "spinslice-bench")), "ms");
     }
 
@@ -104,6 +110,11 @@ public sealed class RenderBench : IBenchmark
             var cube = Resources.Load<Spinslice.Engine.Mesh>("primitive:cube")!;
             var materials = new Material[6];
             for (int m = 0; m < materials.Length; m++) materials[m] = ShowcaseMaterial(m);
+            var floor = new GameObject("Floor", scene);
+            floor.transform.localPosition = FloorCentre;
+            floor.transform.localScale = FloorSize;
+            floor.AddComponent<MeshFilter>().sharedMesh = cube;
+            floor.AddComponent<MeshRenderer>().sharedMaterial = materials[0];
             for (int i = 0; i < Objects; i++)
             {
                 var go = new GameObject("Block" + i, scene);
@@ -112,7 +123,18 @@ public sealed class RenderBench : IBenchmark
                 go.transform.localRotation = r;
                 go.transform.localScale = s;
                 go.AddComponent<MeshFilter>().sharedMesh = cube;
-                go.AddComponent<MeshRenderer>().sharedMaterial = materials[i % materials.Length];
+                var body = go.AddComponent<MeshRenderer>();
+                body.sharedMaterial = materials[i % materials.Length];
+                body.blobShadow = true;
+                if (i % 10 == 0)
+                {
+                    var label = new GameObject("Label" + i, scene);
+                    label.transform.localPosition = t + new Vector3(0f, 0.8f, 0f);
+                    label.transform.localEulerAngles = CameraEuler;
+                    var text = label.AddComponent<TextLabel3D>();
+                    text.text = "Block " + i;
+                    text.fontSize = 4f;
+                }
             }
             Draw = () => scene.Step(1f / 60f);
         }
@@ -131,7 +153,7 @@ public sealed class RenderBench : IBenchmark
         readonly Raylib_cs.Material[] bodies = new Raylib_cs.Material[6];
         readonly Raylib_cs.Material outline = Raylib.LoadMaterialDefault();
         readonly Matrix4x4[] world = new Matrix4x4[Objects], grown = new Matrix4x4[Objects];
-        readonly Matrix4x4 view, projection;
+        readonly Matrix4x4 view, projection, floorMatrix;
         public readonly Action Draw;
 
         public RawScene()
@@ -142,6 +164,7 @@ public sealed class RenderBench : IBenchmark
                 bodies[m].Maps[(int)MaterialMapIndex.Albedo].Color = GlMath.ToRaylib(ShowcaseMaterial(m).GetColor(Material.BaseColor));
             }
             outline.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(60, 50, 90, 255);
+            floorMatrix = GlMath.ToRaylib(Matrix4x4.CreateScale(FloorSize) * Matrix4x4.CreateTranslation(FloorCentre));
             for (int i = 0; i < Objects; i++)
             {
                 world[i] = GlMath.ToRaylib(Place(i));
@@ -165,6 +188,7 @@ public sealed class RenderBench : IBenchmark
             Rlgl.SetMatrixModelView(view);
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
+            Raylib.DrawMesh(mesh, bodies[0], floorMatrix);
             for (int i = 0; i < Objects; i++) Raylib.DrawMesh(mesh, bodies[i % bodies.Length], world[i]);
             Rlgl.SetCullFace(GlMath.CullEngineFrontFaces);
             for (int i = 0; i < Objects; i++) Raylib.DrawMesh(mesh, outline, grown[i]);
@@ -176,12 +200,22 @@ public sealed class RenderBench : IBenchmark
         public void Dispose() => Raylib.UnloadMesh(mesh);
     }
 
+    static readonly Desktop.Host.RenderTarget target = new();
+    static readonly ScreenState screen = new();
+
     static void Frame(Action draw)
     {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        target.Resolve(screen, ww, wh);
         Raylib.BeginDrawing();
+        target.Begin();
         draw();
+        target.End(ww, wh);
         Raylib.EndDrawing();
     }
+
+    // The floor under the blocks: 12 × 16 around them, its top at 0.
+    static readonly Vector3 FloorCentre = new(0f, -0.25f, 1.5f), FloorSize = new(12f, 0.5f, 16f);
 
     // ───────────────────────── start-up ─────────────────────────
 

@@ -16,35 +16,61 @@ public static class Program
         {
             Console.Error.WriteLine($"Spinslice: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitStatus.BadCommandLine;
         }
         if (options.contentDir != null)
         {
             if (!Directory.Exists(options.contentDir))
             {
                 Console.Error.WriteLine($"Spinslice: no content folder '{options.contentDir}'");
-                return 2;
+                return ExitStatus.BadCommandLine;
             }
             Resources.ContentRoot = Path.GetFullPath(options.contentDir);
         }
+        if (options.audioOut != null && !Audio.AudioOutput.RecordTo(options.audioOut, out var audioError))
+        {
+            Console.Error.WriteLine($"Spinslice: {audioError}");
+            return ExitStatus.BadCommandLine;
+        }
         DataFolder.SetOverride(options.dataDir);
+        // Sounds and interface pictures are made by code; made on worker threads while the
+        // window opens and the scene loads (the pictures read back from the last run's copy),
+        // they are off the way to the first frame.
+        SoundRecipes.Prewarm(Resources.ContentRoot);
+        UiArt.KeepOnDisk(Path.Combine(DataFolder.Path, "cache", "art"));
+        UiArt.Prewarm();
         var dataDir = DataFolder.Path;
-        try
+        // Before anything is read or written there: a second copy would overwrite the first
+        // one's progress with what it holds in memory.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var inUse);
+        if (folderLock == null)
         {
-            Directory.CreateDirectory(dataDir);
-            Debug.OpenLogFile(DataFolder.LogPath);
+            Console.Error.WriteLine($"Spinslice: {inUse}");
+            return ExitStatus.DataFolderInUse;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Cannot write the log in {dataDir}: {e.Message}");
-        }
+        Debug.OpenLogFile(DataFolder.LogPath);
         Debug.Log($"Spinslice starting: scene {options.scene}, data in {dataDir}{(options.headless ? ", headless" : "")}");
+        if (!folderLock.Held) Debug.LogWarning($"The data folder '{dataDir}' cannot be locked (it is read-only); another copy of the game would not be noticed");
         // Scenes name the game's components; its code (and the layers it sets up) must be loaded first.
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         try
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);
         }
-        finally { Debug.CloseLogFile(); }
+        finally
+        {
+            // A run that stopped before its sound started still leaves a well-formed (empty) sound file.
+            Audio.AudioOutput.Close();
+            Debug.CloseLogFile();
+        }
     }
+}
+
+/// <summary>The program's exit statuses (the README lists them).</summary>
+public static class ExitStatus
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int BadCommandLine = 2;
+    public const int DataFolderInUse = 3;
 }

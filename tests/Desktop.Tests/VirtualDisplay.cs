@@ -22,31 +22,58 @@ internal static class VirtualDisplay
 
     static (string?, string?) Start()
     {
+        var (d, server, why) = Launch();
+        if (server != null) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
+        return (d, why);
+    }
+
+    /// <summary>A server of its own, for a test whose real input events must reach only its
+    /// own window (keys go to whatever has the focus); stopped when disposed.</summary>
+    public sealed class Own : IDisposable
+    {
+        readonly Process server;
+        public readonly string display;
+
+        internal Own(string display, Process server) { this.display = display; this.server = server; }
+
+        public void Dispose() => Stop(server);
+    }
+
+    /// <summary>A new server, or null with the reason where none can be started.</summary>
+    public static Own? StartOwn(out string? whyNot)
+    {
+        var (d, server, why) = Launch();
+        whyNot = why;
+        return server == null ? null : new Own(d!, server);
+    }
+
+    static readonly object launching = new();
+
+    static (string?, Process?, string?) Launch()
+    {
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb == null) return (null, "no DISPLAY and no Xvfb on this machine");
+        if (xvfb == null) return (null, null, "no DISPLAY and no Xvfb on this machine");
         string? lastError = null;
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n += 7)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", Screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            var sw = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            // Another test run may have started a server on the same number a moment earlier:
-            // that socket appears while ours is still on its way to failing.
-            if (!p.HasExited) Thread.Sleep(150);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+        // One launch at a time in this process, so two tests never race for a number.
+        lock (launching)
+            for (int n = 90 + Environment.ProcessId % 50; n < 600; n += 7)
             {
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
-                return ($":{n}", null);
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", Screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
+                _ = p.StandardOutput.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+                // Another test run may have started a server on the same number a moment earlier:
+                // that socket appears while ours is still on its way to failing.
+                if (!p.HasExited) Thread.Sleep(150);
+                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return ($":{n}", p, null);
+                Stop(p);
+                lastError = err.IsCompleted ? err.Result.Trim() : "no socket after 10 s";
             }
-            Stop(p);
-            lastError = err.IsCompleted ? err.Result.Trim() : "no socket after 10 s";
-        }
-        return (null, $"Xvfb would not start: {lastError}");
+        return (null, null, $"Xvfb would not start: {lastError}");
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

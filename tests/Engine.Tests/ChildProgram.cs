@@ -13,6 +13,12 @@ public static class ChildProgram
             foreach (var line in PileDrop.FrameDigests()) Console.Out.WriteLine(line);
             return 0;
         }
+        if (args.Length == 1 && args[0] == Ui.FontLocatorTests.CHILD_ARGUMENT)
+        {
+            var found = FontLocator.Locate(null);
+            Console.Out.WriteLine($"{found.regular}|{found.bold}");
+            return 0;
+        }
         Console.Error.WriteLine($"usage: dotnet Spinslice.Engine.Tests.dll {PileDrop.CHILD_ARGUMENT}");
         return 2;
     }

@@ -15,6 +15,9 @@ namespace Spinslice.Desktop.Audio;
 /// plain ALSA device, so the pull callback is what keeps the sound gapless everywhere.)
 /// With no device the program runs silent: one line in the log, and the mixer is still moved
 /// on by the frame time so sounds end when they would have.
+/// With <see cref="RecordTo"/> every mixed frame also goes to a WAV file. On a device that is
+/// what the device is given; without one the mix is made by the frame clock instead (exactly
+/// the frame time's worth of sound per frame), so a fixed-step run writes the same file every time.
 /// </summary>
 internal static class AudioOutput
 {
@@ -25,6 +28,9 @@ internal static class AudioOutput
     static readonly AudioRing ring = new(8192);
     static bool open, deviceOpen, streaming;
     static AudioStream stream;
+    static WavWriter? recorder;
+    static readonly float[] frameMix = new float[1024 * 2];
+    static double frameRemainder;
 
     /// <summary>True once opened without a device (none found, or none wanted).</summary>
     internal static bool IsSilent => open && !streaming;
@@ -63,13 +69,48 @@ internal static class AudioOutput
         Debug.Log($"Audio: playing {AudioMixer.SampleRate} Hz stereo, {TargetFrames * 1000 / AudioMixer.SampleRate} ms ahead");
     }
 
+    /// <summary>Writes the mix to <paramref name="path"/> (a 32-bit float stereo WAV at the
+    /// mixer's rate) from the next <see cref="Open"/> until <see cref="Close"/>; false with
+    /// <paramref name="error"/> when the file cannot be made.</summary>
+    public static bool RecordTo(string path, out string? error)
+    {
+        error = null;
+        recorder?.Dispose();
+        recorder = null;
+        try { recorder = WavWriter.Create(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the sound file '{path}': {e.Message}";
+            return false;
+        }
+        var file = recorder.Path;
+        recorder.Filled += () => Debug.LogWarning($"Audio: {file} reached the 4 GB a WAV file can hold; the rest of the run is not recorded");
+        return true;
+    }
+
     /// <summary>Called once per frame, after the frame is shown, to keep the device fed.</summary>
     public static void Pump(Scene scene)
     {
         if (!open) return;
-        if (!streaming) { scene.Audio.Advance(scene.Time.unscaledDeltaTime); return; }
-        // Keep at least two device periods waiting, so one late frame never starves it.
-        ring.Fill(scene.Audio, Math.Max(TargetFrames, 2 * ring.LargestRequest));
+        if (streaming)
+        {
+            // Keep at least two device periods waiting, so one late frame never starves it.
+            ring.Fill(scene.Audio, Math.Max(TargetFrames, 2 * ring.LargestRequest), recorder);
+            return;
+        }
+        if (recorder == null) { scene.Audio.Advance(scene.Time.unscaledDeltaTime); return; }
+        // The frame's share of sound, carrying the fraction of a sample over to the next frame.
+        double exact = Math.Max(0, scene.Time.unscaledDeltaTime) * AudioMixer.SampleRate + frameRemainder;
+        int frames = (int)exact;
+        frameRemainder = exact - frames;
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, frameMix.Length / 2);
+            var block = frameMix.AsSpan(0, n * 2);
+            scene.Audio.Mix(block);
+            recorder.Write(block);
+            frames -= n;
+        }
     }
 
     // raylib's audio thread, with raylib's mixing lock held: copy and return.
@@ -78,6 +119,13 @@ internal static class AudioOutput
 
     public static void Close()
     {
+        if (recorder != null)
+        {
+            Debug.Log($"Audio: wrote {recorder.Frames / (double)AudioMixer.SampleRate:0.0} s of sound to {recorder.Path}");
+            recorder.Dispose();
+            recorder = null;
+        }
+        frameRemainder = 0;
         if (streaming)
         {
             Raylib.StopAudioStream(stream);

@@ -28,8 +28,9 @@ internal sealed class AudioRing
     /// <summary>The most frames the device has asked for at once (its period).</summary>
     public int LargestRequest => Volatile.Read(ref largestRequest);
 
-    /// <summary>Main thread: mixes until <paramref name="targetFrames"/> are waiting.</summary>
-    public void Fill(AudioMixer mixer, int targetFrames)
+    /// <summary>Main thread: mixes until <paramref name="targetFrames"/> are waiting; every
+    /// mixed frame also goes to <paramref name="tap"/> when there is one.</summary>
+    public void Fill(AudioMixer mixer, int targetFrames, WavWriter? tap = null)
     {
         long w = written;
         int want = Math.Min(targetFrames, capacity) - (int)(w - Volatile.Read(ref read));
@@ -37,7 +38,9 @@ internal sealed class AudioRing
         {
             int at = (int)(w & (capacity - 1));
             int n = Math.Min(want, capacity - at);
-            mixer.Mix(data.AsSpan(at * 2, n * 2));
+            var block = data.AsSpan(at * 2, n * 2);
+            mixer.Mix(block);
+            tap?.Write(block);
             w += n;
             want -= n;
             Volatile.Write(ref written, w);     // publish only frames that are fully mixed

@@ -13,6 +13,8 @@ internal sealed class HostOptions
     /// <summary>A content folder to read instead of the one found next to the program (modding, broken-file checks).</summary>
     public string? contentDir;
     public int width = DefaultWidth, height = DefaultHeight;
+    /// <summary>The size came from --size: it wins over the size kept from the last run.</summary>
+    public bool sizeGiven;
     public bool fullscreen;
     public int? seed;
     /// <summary>Frames to run before quitting; none = until the window closes.</summary>
@@ -23,6 +25,8 @@ internal sealed class HostOptions
     public bool autoplay;
     /// <summary>Quit right after the first frame is on screen, printing how long start-up took.</summary>
     public bool startupProbe;
+    /// <summary>A WAV file that receives the mix as it is played.</summary>
+    public string? audioOut;
 }
 
 /// <summary>Parses the options of DESIGN.md's desktop program; anything unknown or malformed
@@ -31,7 +35,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: Spinslice.Desktop [--scene PATH] [--data-dir DIR] [--content DIR] [--size WxH] [--fullscreen] [--seed N] " +
-        "[--frames N] [--fixed-dt] [--screenshot PATH] [--headless] [--autoplay]";
+        "[--frames N] [--fixed-dt] [--screenshot PATH] [--headless] [--autoplay] [--audio-out FILE.wav]";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,11 +62,20 @@ internal static class CommandLine
                 case "--data-dir": if ((o.dataDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
                 case "--content": if ((o.contentDir = Value()) == null) return Fail(out error, $"{a} needs a folder"); break;
                 case "--screenshot": if ((o.screenshot = Value()) == null) return Fail(out error, $"{a} needs a file path"); break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (v == null || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"{a} needs a file name ending in .wav (got '{v}')");
+                    o.audioOut = v;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
                     if (v == null || !TryParseSize(v, out o.width, out o.height))
                         return Fail(out error, $"{a} needs WIDTHxHEIGHT in pixels, e.g. 540x960 (got '{v}')");
+                    o.sizeGiven = true;
                     break;
                 }
                 case "--seed":

@@ -14,27 +14,59 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(o.width, o.height, Title);
+        OpenStore();
+        var (width, height) = WindowPlacement.InitialSize(o);
+        Haptics.device = new GamepadHaptics();
+        var scene = new Scene();
+        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        scene.Screen.SetSize(width, height);
+        // The scene is built on a worker while this thread opens the window and shows the
+        // loading view: on a software GL each takes about as long as the other, and neither
+        // needs the other until the first frame.
+        QualityOptions? quality = null;
+        string? error = null;
+        // A thread of its own: the pool is busy painting and synthesising from launch.
+        var loading = Task.Factory.StartNew(() =>
+        {
+            quality = new QualityOptions();
+            return SceneBootstrap.Load(scene, o.scene, out error);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+        // No multisampled window: under a software GL its samples were never resolved into what
+        // the player sees. Anti-aliasing draws into a multisampled framebuffer of our own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
+            // Faults other than broken content end the program as they would have on this thread.
+            loading.GetAwaiter().GetResult();
+            quality?.Dispose();
+            scene.Clear();
             return 1;
         }
+        // Something on screen at once; the content loads behind it.
+        LoadingView.DrawSky();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_view_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        LoadingView.DrawTitle();
+        if (o.startupProbe) Console.WriteLine(FormattableString.Invariant($"loading_title_presented_ms={sinceStart.Elapsed.TotalMilliseconds:0.0}"));
+        WindowIcon.Apply();
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (o.fullscreen) Raylib.ToggleBorderlessWindowed();
-        Haptics.device = new GamepadHaptics();
-
-        var scene = new Scene();
-        scene.Random.InitState(o.seed ?? Environment.TickCount);
+        var placement = new WindowPlacement();
+        placement.Restore(o);
+        Clipboard.device = new RaylibClipboard();
+        // Faults other than broken content end the program as they would have on this thread.
+        bool loaded = loading.GetAwaiter().GetResult();
+        using var options = quality!;
         scene.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Both hold GL objects: disposed by hand below, before the window (and its context) closes.
         var renderer = new SceneRenderer();
         var target = new RenderTarget();
+        target.Configure(options.RenderQuality, options.AntiAliasing);
         scene.Renderer = renderer;
-        if (!SceneBootstrap.Load(scene, o.scene, out var error))
+        if (!loaded)
         {
             Debug.LogError(error);
             renderer.Dispose();
@@ -48,7 +80,8 @@ internal static class DesktopHost
         AudioOutput.Open(scene);
 
         var input = new InputBridge();
-        var pause = new PauseOverlay();
+        var fps = new FpsCounter();
+        var trace = HostTrace.On ? new HostTrace() : null;
         var pacing = new FramePacing(o.fixedDt);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -56,15 +89,17 @@ internal static class DesktopHost
         bool ok = true;
         try
         {
-            while (!Raylib.WindowShouldClose() && (o.frames == null || frame < o.frames))
+            while (!Raylib.WindowShouldClose() && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
                 times?.Begin();
                 var keys = KeyPresses.Drain();
-                if (keys.fullScreen) Raylib.ToggleBorderlessWindowed();
-                if (pause.Update(scene, keys.escape)) input.swallowPointer = true;
-                if (pause.IsPaused) input.swallowPointer = true;
+                if (keys.fullScreen) placement.Toggle();
+                placement.Track();
+                // The driver plays on whatever has the focus; only a person's game pauses when it goes.
+                scene.Screen.focused = driver != null || Raylib.IsWindowFocused();
 
                 int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+                if (options.TakeChange()) target.Configure(options.RenderQuality, options.AntiAliasing);
                 target.Resolve(scene.Screen, ww, wh);
                 scene.Screen.SetSize(target.Width, target.Height);
                 scene.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -82,7 +117,7 @@ internal static class DesktopHost
                 target.Begin();
                 scene.Step(dt);
                 target.End(ww, wh);
-                pause.Draw(ww, wh);
+                fps.Draw(ww, wh);
                 frame++;
                 bool lastFrame = o.frames == frame;
                 if (lastFrame && o.screenshot != null) ok &= Screenshot.Save(o.screenshot);
@@ -91,6 +126,7 @@ internal static class DesktopHost
                 times?.End();
                 census?.AfterFrame();
                 summary.AfterFrame(dt);
+                trace?.AfterFrame();
 
                 if (frame == 1 && o.startupProbe)
                 {
@@ -112,13 +148,28 @@ internal static class DesktopHost
             census?.AfterClear();
             renderer.Dispose();
             target.Dispose();
-            pause.Dispose();
+            placement.Save();
+            placement.Dispose();
+            fps.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
         times?.Log();
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The player's store opens before the window, which takes its size and place from it.
+    /// A store that cannot be had here is left to the game, which reports it.</summary>
+    static void OpenStore()
+    {
+        if (PreferenceStore.Current != null) return;
+        try { PreferenceStore.OpenDefault(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Debug.LogWarning($"The window's size and place from the last run are not available: {e.Message}");
+        }
     }
 
     public static IInputDriver? AutoplayDriver(HostOptions o)

@@ -20,6 +20,7 @@ internal static class HeadlessHost
         var driver = DesktopHost.AutoplayDriver(o);
         var summary = new RunSummary(o);
         var census = o.frames == null ? null : new ResourceCensus(scene, null);
+        var times = o.frames is int budget ? new FrameTimes(budget) : null;
         AudioOutput.Open(scene, useDevice: false);
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
@@ -29,8 +30,9 @@ internal static class HeadlessHost
         bool ok = true;
         try
         {
-            while (!stop && (o.frames == null || frame < o.frames))
+            while (!stop && !scene.Screen.quitRequested && (o.frames == null || frame < o.frames))
             {
+                times?.Begin();
                 driver?.BeforeFrame(scene);
                 float dt;
                 if (o.fixedDt) dt = 1f / 60f;
@@ -46,6 +48,7 @@ internal static class HeadlessHost
                 }
                 scene.Step(dt);
                 AudioOutput.Pump(scene);
+                times?.End();
                 census?.AfterFrame();
                 summary.AfterFrame(dt);
                 frame++;
@@ -60,6 +63,7 @@ internal static class HeadlessHost
         AudioOutput.Close();
         scene.Clear();
         census?.AfterClear();
+        times?.Log();
         Debug.Log($"Stopped after {frame} frames");
         summary.Print(frame);
         return ok ? 0 : 1;

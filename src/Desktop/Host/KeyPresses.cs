@@ -2,27 +2,29 @@ using Raylib_cs;
 
 namespace Spinslice.Desktop.Host;
 
-/// <summary>The presses of the keys the host acts on, read once a frame from raylib's queue of
-/// presses: a key pressed and released between two frames (quick typing, a tapped Esc) is
-/// in that queue but not in the key state.</summary>
+/// <summary>The key presses of one frame, read once from raylib's queue of presses: a key
+/// pressed and released between two frames (quick typing, a tapped Esc) is in that queue but
+/// not in the key state, so these are handed on as presses the frame sees.</summary>
 internal struct KeyPresses
 {
     public bool escape, fullScreen;
-    public int backspaces, returns;
+    /// <summary>Every key pressed since the last frame, in order (raylib's queue holds at most 16).</summary>
+    public readonly KeyboardKey[] pressed;
+    public int count;
+
+    KeyPresses(KeyboardKey[] buffer) { pressed = buffer; count = 0; escape = fullScreen = false; }
+
+    static readonly KeyboardKey[] buffer = new KeyboardKey[32];
 
     public static KeyPresses Drain()
     {
-        var p = new KeyPresses();
+        var p = new KeyPresses(buffer);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            switch (k)
-            {
-                case KeyboardKey.Escape: p.escape = true; break;
-                case KeyboardKey.F11: p.fullScreen = true; break;
-                case KeyboardKey.Backspace: p.backspaces++; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: p.returns++; break;
-            }
-        // A held backspace repeats.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) p.backspaces++;
+        {
+            if (p.count < buffer.Length) buffer[p.count++] = k;
+            if (k == KeyboardKey.Escape) p.escape = true;
+            if (k == KeyboardKey.F11) p.fullScreen = true;
+        }
         return p;
     }
 }

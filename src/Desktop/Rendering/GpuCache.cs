@@ -76,7 +76,8 @@ internal sealed class MeshCache : GpuCache<Mesh, GpuMesh>
     protected override void Refresh(Mesh mesh, GpuMesh g)
     {
         if (g.uploadedVersion == mesh.version) return;
-        g.Upload(unroller.Unroll(mesh, ref g.subStart, ref g.subCount));
+        if (unroller.Index(mesh, ref g.subStart, ref g.subCount, ref g.subBase, out var vertices, out var indices)) g.Upload(vertices, indices);
+        else g.UploadUnrolled(unroller.Unroll(mesh, ref g.subStart, ref g.subCount));
         g.uploadedVersion = mesh.version;
     }
 

@@ -3,9 +3,7 @@ using Raylib_cs;
 
 namespace Spinslice.Desktop.Rendering;
 
-/// <summary>One vertex as the toon shaders read it. Triangles are stored unrolled (three
-/// vertices each, no index buffer), which keeps sub-meshes contiguous and lets big cut
-/// meshes pass rlgl's 16-bit index limit.</summary>
+/// <summary>One vertex as the toon shaders read it.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct GpuVertex
 {
@@ -20,23 +18,66 @@ internal struct GpuVertex
     public const int Stride = 48;
 }
 
-/// <summary>A mesh's copy on the GPU: a vertex array with one buffer, and where each
-/// sub-mesh's triangles sit in it.</summary>
+/// <summary>A mesh's copy on the GPU: a vertex array with a vertex buffer and, when indexed, an
+/// index buffer, and where each sub-mesh's triangles sit in them. Indexed, a vertex shared by
+/// several triangles is shaded once per draw instead of once per triangle; big cut meshes
+/// (past rlgl's 16-bit indices) and meshes without normals stay unrolled.</summary>
 internal sealed unsafe class GpuMesh
 {
-    public uint vao, vbo;
-    public int capacityBytes;
+    public uint vao, vbo, ebo;
+    public int capacityBytes, indexCapacityBytes;
     public int uploadedVersion = int.MinValue;
     public int lastUsedFrame;
-    public int[] subStart = Array.Empty<int>(), subCount = Array.Empty<int>();
+    /// <summary>Indexed: where each sub-mesh's indices start and how many; unrolled: its
+    /// vertices. <see cref="subBase"/>: an indexed sub-mesh's first vertex.</summary>
+    public int[] subStart = Array.Empty<int>(), subCount = Array.Empty<int>(), subBase = Array.Empty<int>();
+    public bool indexed;
     int pointedAt;
+
+    /// <summary>The first vertex sub-mesh <paramref name="s"/> reads from.</summary>
+    public int FirstVertex(int s) => indexed ? subBase[s] : subStart[s];
+
+    /// <summary>Draws sub-mesh <paramref name="s"/> for <paramref name="instances"/> instances;
+    /// the vertex array must be bound and pointed at <see cref="FirstVertex"/>.</summary>
+    public void Draw(int s, int instances)
+    {
+        if (indexed) Rlgl.DrawVertexArrayElementsInstanced(subStart[s], subCount[s], null, instances);
+        else Rlgl.DrawVertexArrayInstanced(0, subCount[s], instances);
+    }
+
+    public void Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        bool wasIndexed = indexed;
+        indexed = true;
+        int bytes = Math.Max(indices.Length, 1) * sizeof(ushort);
+        if (!wasIndexed || bytes > indexCapacityBytes) Release();
+        Upload(vertices);
+        fixed (ushort* p = indices)
+        {
+            Rlgl.EnableVertexArray(vao);
+            if (ebo == 0)
+            {
+                ebo = Rlgl.LoadVertexBufferElement(p, bytes, true);
+                indexCapacityBytes = bytes;
+            }
+            else Rlgl.UpdateVertexBufferElements(ebo, p, indices.Length * sizeof(ushort), 0);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    public void UploadUnrolled(ReadOnlySpan<GpuVertex> vertices)
+    {
+        if (indexed) Release();
+        indexed = false;
+        Upload(vertices);
+    }
 
     public const uint GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     // Attribute slots shared with the shaders (see ToonShaders).
     public const uint AttrPosition = 0, AttrUv = 1, AttrNormal = 2, AttrColor = 3, AttrHull = 4;
 
-    public void Upload(ReadOnlySpan<GpuVertex> vertices)
+    void Upload(ReadOnlySpan<GpuVertex> vertices)
     {
         int bytes = Math.Max(vertices.Length, 1) * GpuVertex.Stride;
         fixed (GpuVertex* p = vertices)
@@ -90,7 +131,9 @@ internal sealed unsafe class GpuMesh
         if (vao == 0) return;
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vbo);
-        vao = vbo = 0;
-        capacityBytes = 0;
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        vao = vbo = ebo = 0;
+        capacityBytes = indexCapacityBytes = 0;
+        pointedAt = 0;
     }
 }

@@ -40,3 +40,39 @@ internal readonly struct MaterialLook
         inst.param = new Vector4(outlineWidth, 0f, 0f, 0f);
     }
 }
+
+/// <summary>A material's look and main texture, worked out again only when the material
+/// changes: reading them costs string look-ups that a frame of hundreds of objects cannot
+/// repeat for each one.</summary>
+internal sealed class MaterialLookEntry
+{
+    public MaterialLook look;
+    public Texture2D? texture;
+    public int version = int.MinValue;
+    public string? shader;
+}
+
+internal sealed class MaterialLookCache : GpuCache<Material, MaterialLookEntry>
+{
+    static readonly MaterialLookEntry Missing = new() { look = MaterialLook.Of(null) };
+
+    public MaterialLookEntry Of(Material? m) => m == null ? Missing : Get(m);
+
+    protected override MaterialLookEntry Create(Material m)
+    {
+        var e = new MaterialLookEntry();
+        Refresh(m, e);
+        return e;
+    }
+
+    protected override void Refresh(Material m, MaterialLookEntry e)
+    {
+        if (e.version == m.version && ReferenceEquals(e.shader, m.shader)) return;
+        e.look = MaterialLook.Of(m);
+        e.texture = m.mainTexture;
+        e.version = m.version;
+        e.shader = m.shader;
+    }
+
+    protected override void Release(MaterialLookEntry e) { }
+}

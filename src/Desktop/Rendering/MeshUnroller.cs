@@ -1,10 +1,15 @@
 namespace Spinslice.Desktop.Rendering;
 
-/// <summary>Turns an engine mesh into the unrolled vertex list the GPU copy holds, with the
-/// outline's hull directions. Its buffers are reused from upload to upload.</summary>
+/// <summary>Turns an engine mesh into the vertex list the GPU copy holds, with the outline's
+/// hull directions: unrolled (three vertices per triangle), or indexed — each sub-mesh's
+/// vertices once, with 16-bit indices local to the sub-mesh — where the mesh allows it. Its
+/// buffers are reused from upload to upload.</summary>
 internal sealed class MeshUnroller
 {
     GpuVertex[] vertices = new GpuVertex[1024];
+    GpuVertex[] shared = new GpuVertex[1024];
+    ushort[] indices = new ushort[1024];
+    int[] localOf = new int[256];
     Vector3[] hullSum = new Vector3[256];
     float[] hullMinDot = new float[256];
     int[] corner = new int[256];
@@ -104,6 +109,51 @@ internal sealed class MeshUnroller
             }
         }
         return vertices.AsSpan(0, n);
+    }
+
+    /// <summary>The mesh indexed: each sub-mesh's vertices once, in <paramref name="subBase"/>
+    /// onwards, and its triangles as indices local to that base, from <paramref name="subStart"/>
+    /// on. False (nothing filled) when it cannot be: a mesh without its own normals (its faces
+    /// are flat-shaded from face normals, so corners are not shared) or a sub-mesh of more
+    /// vertices than 16-bit indices reach.</summary>
+    public bool Index(Mesh mesh, ref int[] subStart, ref int[] subCount, ref int[] subBase,
+        out ReadOnlySpan<GpuVertex> outVertices, out ReadOnlySpan<ushort> outIndices)
+    {
+        outVertices = default;
+        outIndices = default;
+        var pos = mesh.vertices;
+        if (mesh.normals.Length != pos.Length) return false;
+        var unrolled = Unroll(mesh, ref subStart, ref subCount);
+        int subs = subStart.Length;
+        if (subBase.Length != subs) subBase = new int[subs];
+        Grow(ref localOf, pos.Length);
+        Grow(ref shared, unrolled.Length);
+        Grow(ref indices, unrolled.Length);
+        int nv = 0, ni = 0;
+        for (int s = 0; s < subs; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            Array.Fill(localOf, -1, 0, pos.Length);
+            int first = nv;
+            subBase[s] = first;
+            int start = subStart[s];
+            subStart[s] = ni;
+            for (int t = 0; t < subCount[s]; t++)
+            {
+                int v = tris[t];
+                // Every unrolled copy of one vertex is the same (its hull follows its corner).
+                if (localOf[v] < 0)
+                {
+                    if (nv - first > ushort.MaxValue) return false;
+                    localOf[v] = nv - first;
+                    shared[nv++] = unrolled[start + t];
+                }
+                indices[ni++] = (ushort)localOf[v];
+            }
+        }
+        outVertices = shared.AsSpan(0, nv);
+        outIndices = indices.AsSpan(0, ni);
+        return true;
     }
 
     static float CornerAngle(Vector3 at, Vector3 p, Vector3 q)

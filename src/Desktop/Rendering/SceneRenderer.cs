@@ -15,6 +15,7 @@ namespace Spinslice.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
 {
     readonly MeshCache meshes = new();
+    readonly MaterialLookCache looks = new();
     readonly TextureCache textures = new();
     readonly InstanceBatches batches = new();
     readonly BlobShadows blobs = new();
@@ -31,6 +32,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     /// <summary>Objects drawn last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawnObjects { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Off, the interface canvases are left out (a benchmark comparing the world's drawing).</summary>
+    public bool DrawInterface { get; set; } = true;
     /// <summary>Meshes with a copy on the GPU now.</summary>
     public int GpuMeshes => meshes.Count;
 
@@ -44,6 +47,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     public void Render(Scene scene)
     {
         meshes.BeginFrame();
+        looks.BeginFrame();
         textures.BeginFrame();
         DrawCalls = 0;
         DrawnObjects = 0;
@@ -56,8 +60,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         SetUpCamera(scene, camera);
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
-        else Raylib.ClearBackground(GlMath.ToRaylib(camera.backgroundColor));
+        bool sky = camera.clearFlags == CameraClearFlags.Skybox;
+        Raylib.ClearBackground(GlMath.ToRaylib(sky ? camera.skyHorizon : camera.backgroundColor));
 
         Gather(scene);
         batches.Seal();
@@ -71,10 +75,12 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         DrawOpaque(camera, light);
+        if (sky) DrawSky(camera);
         Rlgl.EnableColorBlend();
+        DrawShadows(camera, light);
         DrawTransparent(camera, light);
         Restore2D();
-        CanvasPainter.Draw(scene);
+        if (DrawInterface) CanvasPainter.Draw(scene);
     }
 
     void SetUpCamera(Scene scene, Camera camera)
@@ -88,9 +94,10 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         cameraForward = Vector3.Transform(Vector3.UnitZ, camera.transform.rotation);
     }
 
+    /// <summary>The sky on the far plane after the opaque world: only the pixels nothing else
+    /// covered are shaded.</summary>
     void DrawSky(Camera camera)
     {
-        Raylib.ClearBackground(GlMath.ToRaylib(camera.skyHorizon));
         Matrix4x4.Invert(viewProjection, out var inv);
         var sky = programs.sky;
         sky.program.Use();
@@ -98,13 +105,23 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         ShaderProgram.Set(sky.top, camera.skyTop);
         ShaderProgram.Set(sky.horizon, camera.skyHorizon);
         ShaderProgram.Set(sky.cameraPos, cameraPosition);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(skyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    void DrawShadows(Camera camera, Light? light)
+    {
+        if (blobs.CasterCount == 0) return;
+        quads.Begin(view, projection, camera.transform.rotation);
+        blobs.Draw(textures, frustum, light?.shadowStrength ?? 0.35f, camera, cameraPosition);
+        quads.End();
     }
 
     // ───────────────────────── gathering ─────────────────────────
@@ -120,8 +137,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             var r = list[i];
             switch (r)
             {
-                case MeshRenderer mr: GatherMesh(r, mr.Filter?.sharedMesh); break;
-                case SkinnedMeshRenderer sr: GatherMesh(r, sr.sharedMesh); break;
+                case MeshRenderer mr: GatherMesh(r, mr.Filter?.sharedMesh, i); break;
+                case SkinnedMeshRenderer sr: GatherMesh(r, sr.sharedMesh, i); break;
                 case SpriteRenderer sp when sp.sprite != null: QueueFlat(sp, TransparentKind.Sprite); break;
                 case TextLabel3D tl when !string.IsNullOrEmpty(tl.text): QueueFlat(tl, TransparentKind.Label); break;
             }
@@ -141,25 +158,27 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
                 item.distance = Vector3.Dot(ps.transform.position - cameraPosition, cameraForward);
             }
         }
-        blobs.Finish();
     }
 
-    void GatherMesh(Renderer r, Mesh? mesh)
+    void GatherMesh(Renderer r, Mesh? mesh, int owner)
     {
         if (mesh == null || mesh.vertexCount == 0) return;
         var b = r.bounds;
-        if (r.castShadows && r.blobShadow) blobs.Add(b, cameraPosition);
+        if (r.castShadows && r.blobShadow) blobs.AddCaster(b, owner);
+        var mats = r.sharedMaterials;
+        // Shadows fall on solid things only (the first material decides), casters included.
+        if (mats.Length == 0 || mats[0] == null || !IsTransparent(mats[0]!)) blobs.AddReceiver(b, owner);
         if (!frustum.Intersects(b)) return;
         var gpu = meshes.Get(mesh);
         var world = r.transform.localToWorldMatrix;
-        var mats = r.sharedMaterials;
         int subs = Math.Min(gpu.subCount.Length, Math.Max(mats.Length, 1));
         DrawnObjects++;
         for (int s = 0; s < subs; s++)
         {
             if (gpu.subCount[s] == 0) continue;
             var mat = s < mats.Length ? mats[s] : null;
-            uint tex = TextureOf(mat);
+            var entry = looks.Of(mat);
+            uint tex = TextureOf(entry.texture);
             if (mat != null && IsTransparent(mat))
             {
                 ref var item = ref transparent.Add();
@@ -173,17 +192,17 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
                 item.distance = Vector3.Dot(b.center - cameraPosition, cameraForward);
                 continue;
             }
-            var look = MaterialLook.Of(mat);
-            ref var inst = ref batches.Add(gpu, s, tex, look.outlineWidth > 0f);
-            look.Fill(ref inst, world);
+            ref var inst = ref batches.Add(gpu, s, tex, entry.look.outlineWidth > 0f);
+            entry.look.Fill(ref inst, world);
         }
     }
 
     void GatherMeshParticles(ParticleSystem ps, Mesh mesh)
     {
         var gpu = meshes.Get(mesh);
-        var look = MaterialLook.Of(ps.material);
-        uint tex = TextureOf(ps.material);
+        var entry = looks.Of(ps.material);
+        var look = entry.look;
+        uint tex = TextureOf(entry.texture);
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var emitter = ps.transform.localToWorldMatrix;
         var parts = ps.Particles;
@@ -223,16 +242,15 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             if (item.kind != TransparentKind.Mesh) continue;
             var r = (Renderer)item.source;
             var mats = r.sharedMaterials;
-            var look = MaterialLook.Of(item.subMesh < mats.Length ? mats[item.subMesh] : null);
+            var look = looks.Of(item.subMesh < mats.Length ? mats[item.subMesh] : null).look;
             var inst = default(InstanceData);
             look.Fill(ref inst, r.transform.localToWorldMatrix);
             item.instance = batches.AddLoose(inst);
         }
     }
 
-    uint TextureOf(Material? m)
+    uint TextureOf(Engine.Texture2D? t)
     {
-        var t = m?.mainTexture;
         return t == null ? Rlgl.GetTextureIdDefault() : textures.Get(t).Id;
     }
 
@@ -243,7 +261,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     void DrawOpaque(Camera camera, Light? light)
     {
         var active = batches.Active;
-        programs.UseLit(viewProjection, camera, light, cameraPosition, blobs.Blobs);
+        programs.UseLit(viewProjection, camera, light, cameraPosition);
         Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
         for (int i = 0; i < active.Count; i++) DrawBatch(active[i], active[i].texture);
 
@@ -263,8 +281,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
         }
-        batches.Bind(b.mesh, b.mesh.subStart[b.subMesh], b.firstInstance);
-        Rlgl.DrawVertexArrayInstanced(0, b.mesh.subCount[b.subMesh], b.count);
+        batches.Bind(b.mesh, b.mesh.FirstVertex(b.subMesh), b.firstInstance);
+        b.mesh.Draw(b.subMesh, b.count);
         DrawCalls++;
     }
 
@@ -279,12 +297,12 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
             if (item.kind == TransparentKind.Mesh)
             {
                 if (inQuads) { quads.End(); inQuads = false; Rlgl.DisableDepthMask(); }
-                programs.UseLit(viewProjection, camera, light, cameraPosition, blobs.Blobs);
+                programs.UseLit(viewProjection, camera, light, cameraPosition);
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(item.texture);
-                batches.Bind(item.mesh!, item.mesh!.subStart[item.subMesh], item.instance);
-                Rlgl.DrawVertexArrayInstanced(0, item.mesh.subCount[item.subMesh], 1);
+                batches.Bind(item.mesh!, item.mesh!.FirstVertex(item.subMesh), item.instance);
+                item.mesh.Draw(item.subMesh, 1);
                 Rlgl.DisableVertexArray();
                 Rlgl.DisableShader();
                 DrawCalls++;
@@ -324,6 +342,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         meshes.Dispose();
         textures.Dispose();
         programs.Dispose();
+        looks.Dispose();
         text.Dispose();
         Rlgl.UnloadVertexArray(skyVao);
     }

@@ -7,15 +7,14 @@ internal sealed class ToonPrograms : IDisposable
     public sealed class Lit
     {
         public readonly ShaderProgram program;
-        public readonly int viewProj, cameraPos, fogColor, fogRange, lightDir, lightColor, shadowStrength, blobCount, blobs, baseMap;
+        public readonly int viewProj, cameraPos, fogColor, fogRange, lightDir, lightColor, baseMap;
         public Lit(ShaderProgram p)
         {
             program = p;
             viewProj = p.Location("uViewProj"); cameraPos = p.Location("uCameraPos");
             fogColor = p.Location("uFogColor"); fogRange = p.Location("uFogRange");
             lightDir = p.Location("uLightDir"); lightColor = p.Location("uLightColor");
-            shadowStrength = p.Location("uShadowStrength"); blobCount = p.Location("uBlobCount");
-            blobs = p.Location("uBlobs"); baseMap = p.Location("uBaseMap");
+            baseMap = p.Location("uBaseMap");
         }
     }
 
@@ -47,7 +46,7 @@ internal sealed class ToonPrograms : IDisposable
     public readonly Outline outline = new(new ShaderProgram("outline", ToonShaders.OutlineVertex, ToonShaders.OutlineFragment));
     public readonly Sky sky = new(new ShaderProgram("sky", ToonShaders.SkyVertex, ToonShaders.SkyFragment));
 
-    public void UseLit(in Matrix4x4 viewProj, Camera camera, Light? light, Vector3 cameraPos, ReadOnlySpan<Vector4> blobs)
+    public void UseLit(in Matrix4x4 viewProj, Camera camera, Light? light, Vector3 cameraPos)
     {
         lit.program.Use();
         ShaderProgram.Set(lit.viewProj, viewProj);
@@ -59,9 +58,6 @@ internal sealed class ToonPrograms : IDisposable
         var c = light != null ? light.color * light.intensity : Color.white;
         ShaderProgram.Set(lit.lightDir, light != null ? toLight : new Vector3(0f, 1f, 0f));
         ShaderProgram.Set(lit.lightColor, new Vector3(MathF.Min(c.r, 1.5f), MathF.Min(c.g, 1.5f), MathF.Min(c.b, 1.5f)));
-        ShaderProgram.Set(lit.shadowStrength, light?.shadowStrength ?? 0.35f);
-        ShaderProgram.Set(lit.blobCount, blobs.Length);
-        ShaderProgram.Set(lit.blobs, blobs);
         ShaderProgram.Set(lit.baseMap, 0);
     }
 

@@ -1,15 +1,14 @@
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>
-/// GLSL of the toon look: two tones split by a crisp band from the main light, soft round
-/// shadows of moving things on whatever is below them, distance fog; the outline hull; the
-/// sky gradient. Per-object values come as instance attributes so that every copy of a mesh
+/// GLSL of the toon look: two tones split by a crisp band from the main light, distance fog;
+/// the outline hull; the sky gradient. (The soft round shadows of moving things are decals
+/// drawn over the finished surfaces, see <see cref="BlobShadows"/>: a shadow loop in this
+/// shader cost every pixel of every surface, shadow or not.) Per-object values come as instance attributes so that every copy of a mesh
 /// draws in one call whatever its colours.
 /// </summary>
 internal static class ToonShaders
 {
-    public const int MaxBlobs = 16;
-
     const string InstanceInputs = """
         layout(location = 0) in vec3 aPosition;
         layout(location = 1) in vec2 aUv;
@@ -22,6 +21,14 @@ internal static class ToonShaders
         layout(location = 12) in vec4 iOutline;
         layout(location = 13) in vec4 iParams;
         uniform mat4 uViewProj;
+        // The inverse transpose up to scale (normals are normalised after): the cofactors,
+        // signed by the determinant so mirrored objects keep outward normals. A full inverse
+        // per vertex costs far more on a software rasteriser.
+        mat3 normalMatrix(mat3 m)
+        {
+            mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            return dot(m[0], c[0]) < 0.0 ? -c : c;
+        }
         """;
 
     const string Fog = """
@@ -48,7 +55,7 @@ internal static class ToonShaders
         {
             vec4 w = iModel * vec4(aPosition, 1.0);
             vWorld = w.xyz;
-            vNormal = transpose(inverse(mat3(iModel))) * aNormal;
+            vNormal = normalMatrix(mat3(iModel)) * aNormal;
             vUv = aUv;
             vColor = aColor;
             vBase = iBase;
@@ -68,9 +75,6 @@ internal static class ToonShaders
         uniform sampler2D uBaseMap;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
-        uniform float uShadowStrength;
-        uniform int uBlobCount;
-        uniform vec4 uBlobs[16];
         out vec4 fragColor;
         void main()
         {
@@ -80,21 +84,6 @@ internal static class ToonShaders
             float lit = smoothstep(-w, w, ndl);
             vec4 tex = texture(uBaseMap, vUv) * vColor;
             vec3 c = mix(vDim.rgb, vBase.rgb * uLightColor, lit) * tex.rgb;
-            if (n.y > 0.3)
-            {
-                float shade = 0.0;
-                for (int i = 0; i < uBlobCount; i++)
-                {
-                    vec4 b = uBlobs[i];
-                    float h = b.y - vWorld.y;
-                    if (h < -0.05) continue;
-                    float r = b.w * (1.0 + h * 0.15);
-                    float d = length(vWorld.xz - b.xz) / r;
-                    float s = (1.0 - smoothstep(0.55, 1.0, d)) * (1.0 - clamp(h / (b.w * 6.0 + 1.0), 0.0, 1.0));
-                    shade = max(shade, s);
-                }
-                c *= 1.0 - shade * uShadowStrength * smoothstep(0.3, 0.6, n.y);
-            }
             fragColor = vec4(applyFog(c, vWorld), vBase.a * tex.a);
         }
         """;
@@ -105,7 +94,7 @@ internal static class ToonShaders
         flat out vec4 vOutline;
         void main()
         {
-            vec3 dir = transpose(inverse(mat3(iModel))) * aHull;
+            vec3 dir = normalMatrix(mat3(iModel)) * aHull;
             float len = length(dir);
             dir = len > 1e-6 ? dir / len * length(aHull) : vec3(0.0);
             vec4 w = iModel * vec4(aPosition, 1.0);
@@ -129,10 +118,11 @@ internal static class ToonShaders
         out vec2 vNdc;
         void main()
         {
-            // One triangle that covers the screen, made from the vertex number alone.
+            // One triangle that covers the screen, made from the vertex number alone, on the
+            // far plane: drawn after the opaque world, it fills only the pixels left empty.
             vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
             vNdc = p;
-            gl_Position = vec4(p, 0.0, 1.0);
+            gl_Position = vec4(p, 1.0, 1.0);
         }
         """;
 

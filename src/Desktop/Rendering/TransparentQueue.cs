@@ -18,13 +18,9 @@ internal struct TransparentItem
 /// <summary>Blended things of the frame, drawn by sorting order and then back to front.</summary>
 internal sealed class TransparentQueue
 {
-    sealed class Order : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b)
-            => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.distance.CompareTo(a.distance);
-    }
-
-    static readonly Order order = new();
+    // A cached delegate: sorting with an IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<TransparentItem> order = static (a, b)
+        => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : b.distance.CompareTo(a.distance);
     TransparentItem[] items = new TransparentItem[64];
 
     public int Count { get; private set; }
@@ -43,5 +39,5 @@ internal sealed class TransparentQueue
         return ref items[Count++];
     }
 
-    public void Sort() => Array.Sort(items, 0, Count, order);
+    public void Sort() => items.AsSpan(0, Count).Sort(order);
 }

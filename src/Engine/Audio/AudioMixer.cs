@@ -5,7 +5,9 @@ namespace Spinslice.Engine;
 /// The output backend pulls from <see cref="Mix"/> with as many frames as the device wants;
 /// with no device it calls <see cref="Advance"/> so sounds still end on time. Pitch is done by
 /// resampling (cubic interpolation), volume changes slew over a few milliseconds so they never
-/// click, and the sum goes through a soft limiter.
+/// click, each source is scaled by its bus (the player's music or effects volume), and the sum
+/// goes through the listener's volume and a peak limiter (<see cref="MasterLimiter"/>), so
+/// nothing the game plays can clip.
 /// Not thread-safe: sources and the mixer are used from the thread that steps the scene.
 /// </summary>
 public sealed class AudioMixer
@@ -14,12 +16,23 @@ public sealed class AudioMixer
     public const int DefaultMaxVoices = 32;
     public const float MaxPitch = 4f;
 
-    /// <summary>The mix passes through unchanged below this level and bends smoothly toward ±1 above it.</summary>
-    public const float SoftClipKnee = 0.7f;
+    /// <summary>Below this pitch a voice fades out with it, and at 0 it is silent (a fan at rest hums not at all).</summary>
+    public const float SlowPitch = 0.05f;
+
+    /// <summary>Loudest sample the mix ever sends.</summary>
+    public const float Ceiling = MasterLimiter.Ceiling;
+
+    /// <summary>Frames by which the mix trails its voices: the limiter's look-ahead (1 ms).</summary>
+    public const int LatencyFrames = MasterLimiter.LatencyFrames;
 
     /// <summary>Largest gain change per frame: a full-scale jump takes 5 ms, short enough to
     /// feel instant and long enough not to click.</summary>
     public const float GainStep = 1f / (0.005f * SampleRate);
+
+    /// <summary>Seconds the listener volume takes to come back up: the sound switch mutes at
+    /// once but fades back in, so turning sound on never starts with a blast.</summary>
+    public const float ListenerFadeIn = 0.4f;
+    const float ListenerRiseStep = 1f / (ListenerFadeIn * SampleRate);
 
     struct Voice
     {
@@ -36,6 +49,7 @@ public sealed class AudioMixer
     }
 
     readonly Voice[] voices;
+    readonly MasterLimiter limiter = new();
     long startCounter;
     float listenerGain = 1f;
     bool wasSilent = true;
@@ -191,7 +205,10 @@ public sealed class AudioMixer
         v.loop = !v.oneShot && o.loop;
         if (o.paused) { hold = true; return 0f; }
         if (o.mute || !float.IsFinite(o.volume)) return 0f;
-        return Math.Clamp(o.volume, 0f, 1f) * v.volumeScale;
+        // A clip played ever slower stops being sound and becomes a held sample: a constant
+        // offset the ear cannot hear but the mix has to carry (and that thumps when it goes).
+        float slowFade = pitch < SlowPitch ? pitch / SlowPitch : 1f;
+        return Math.Clamp(o.volume, 0f, 1f) * v.volumeScale * AudioBuses.Gain(o.bus) * slowFade;
     }
 
     // ───────────────────────── rendering ─────────────────────────
@@ -267,21 +284,13 @@ public sealed class AudioMixer
         float g = listenerGain;
         for (int i = 0; i < frames; i++)
         {
-            if (g != listenerTarget) g = g < listenerTarget ? MathF.Min(listenerTarget, g + GainStep) : MathF.Max(listenerTarget, g - GainStep);
-            output[2 * i] = SoftClip(output[2 * i] * g);
-            output[2 * i + 1] = SoftClip(output[2 * i + 1] * g);
+            if (g != listenerTarget) g = g < listenerTarget ? MathF.Min(listenerTarget, g + ListenerRiseStep) : MathF.Max(listenerTarget, g - GainStep);
+            float left = output[2 * i] * g, right = output[2 * i + 1] * g;
+            limiter.Process(ref left, ref right);
+            output[2 * i] = left;
+            output[2 * i + 1] = right;
         }
         listenerGain = g;
-    }
-
-    /// <summary>Identity up to the knee, then a tanh shoulder that meets it with the same slope
-    /// and never reaches ±1, so loud sums saturate gently instead of wrapping or clipping hard.</summary>
-    internal static float SoftClip(float x)
-    {
-        float a = MathF.Abs(x);
-        if (a <= SoftClipKnee) return x;
-        const float room = 1f - SoftClipKnee;
-        return MathF.CopySign(SoftClipKnee + room * MathF.Tanh((a - SoftClipKnee) / room), x);
     }
 }
 

@@ -18,6 +18,8 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     /// <summary>Silences the source while its voices keep moving.</summary>
     public bool mute;
+    /// <summary>The player's volume setting this source follows.</summary>
+    public AudioBus bus = AudioBus.Effects;
 
     internal bool paused;
     VoiceHandle voice;

@@ -23,7 +23,28 @@ public static class SoundRecipes
     static object? LoadFromContent(string contentRoot, string path)
     {
         if (!path.StartsWith(Folder + "/", StringComparison.Ordinal)) return null;
+        if (prewarmed.TryRemove((contentRoot, path), out var early)) return early.Value;
         return File.Exists(Path.Combine(contentRoot, path + ".json")) ? Load(contentRoot, path) : null;
+    }
+
+    // Renderings started by the warm-up, each handed once to the resource loader (which keeps
+    // the clip for the run): a clip asked for while it renders waits for that rendering.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string root, string path), Lazy<AudioClip>> prewarmed = new();
+
+    /// <summary>Starts rendering every sound of the folder on worker threads, so the clips the
+    /// first scene names are ready (or nearly) when it loads, instead of being rendered one by
+    /// one on the way to the first frame. Faults surface where the clip is loaded.</summary>
+    public static void Prewarm(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, Folder);
+        if (!Directory.Exists(folder)) return;
+        var paths = Directory.GetFiles(folder, "*.json").Select(f => Folder + "/" + Path.GetFileNameWithoutExtension(f)).ToArray();
+        foreach (var p in paths) prewarmed.TryAdd((contentRoot, p), new Lazy<AudioClip>(() => Load(contentRoot, p)));
+        _ = Task.Run(() => Parallel.ForEach(paths, p =>
+        {
+            try { if (prewarmed.TryGetValue((contentRoot, p), out var lazy)) _ = lazy.Value; }
+            catch (Exception) { /* the load that needs the clip reports it */ }
+        }));
     }
 
     /// <summary>Renders the recipe at resource path <paramref name="path"/> ("Sounds/Cut") of

@@ -10,6 +10,10 @@ internal sealed class ContentFile
 {
     static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>Largest content file read: some ninety times the largest the game ships, so a
+    /// runaway or hostile file is refused before it is read into memory.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
     public readonly string name;
     public readonly JsonElement root;
 
@@ -18,9 +22,7 @@ internal sealed class ContentFile
     /// <summary>Reads and parses a JSON file; <paramref name="name"/> is how errors call it.</summary>
     public static ContentFile Read(string fullPath, string name)
     {
-        string text;
-        try { text = File.ReadAllText(fullPath); }
-        catch (IOException e) { throw new ContentException($"{name}: cannot be read: {e.Message}", e); }
+        string text = ReadText(fullPath, name);
         try
         {
             using var doc = JsonDocument.Parse(text, options);
@@ -33,6 +35,30 @@ internal sealed class ContentFile
             throw new ContentException($"{name}: malformed JSON at {where}{path}: {FirstSentence(e.Message)}", e);
         }
     }
+
+    /// <summary>The whole text of a content file, refused when it is larger than <see cref="MaxBytes"/>.</summary>
+    public static string ReadText(string fullPath, string name)
+    {
+        try
+        {
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxBytes) throw TooLarge(name, stream.Length);
+            // Read at most one byte past the cap, whatever the file claimed its length was.
+            var bytes = new byte[Math.Min(stream.Length, MaxBytes) + 1];
+            int read = 0, n;
+            while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+            if (read > MaxBytes) throw TooLarge(name, read);
+            return new System.Text.UTF8Encoding(false).GetString(bytes, 0, read).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{name}: cannot be read: {e.Message}", e);
+        }
+    }
+
+    static ContentException TooLarge(string name, long length)
+        => new(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{name}: the file is {length:n0} bytes, larger than the {MaxBytes / (1024 * 1024)} MB ({MaxBytes:n0} bytes) a content file may be"));
 
     static string FirstSentence(string message)
     {

@@ -15,6 +15,10 @@ internal static class ContentLoader
     static readonly Dictionary<string, object> files = new(StringComparer.Ordinal);
     static readonly string[] templateKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
 
+    /// <summary>How deep templates may include templates: far beyond what a level needs, well
+    /// short of what would exhaust the stack.</summary>
+    public const int MaxTemplateDepth = 32;
+
     [ThreadStatic] static List<string>? loading;
 
     /// <summary>Forgets what was read (the content folder changed, or a test starts afresh).</summary>
@@ -50,9 +54,10 @@ internal static class ContentLoader
     {
         var want = Wanted(type);
         if (want == Kind.None) return null;
+        if (!Resources.IsConfined(path)) throw new ContentException($"resource path '{path}' leaves the content folder");
         var full = Path.Combine(contentRoot, path);
         if (want is Kind.Text or Kind.Any && File.Exists(full + ".txt"))
-            return Cached(full + ".txt", () => new TextAsset(File.ReadAllText(full + ".txt")) { name = Path.GetFileName(path), resourcePath = path });
+            return Cached(full + ".txt", () => new TextAsset(ContentFile.ReadText(full + ".txt", path + ".txt")) { name = Path.GetFileName(path), resourcePath = path });
         if (want == Kind.Text || !File.Exists(full + ".json")) return null;
         var asset = LoadJson(full + ".json", path, want, type);
         return asset != null && type.IsInstanceOfType(asset) ? asset : null;
@@ -117,16 +122,23 @@ internal static class ContentLoader
     public static GameObject LoadTemplate(string resourcePath, ContentFile from, string jsonPath, JsonElement value)
     {
         var path = Resources.Normalize(resourcePath);
+        if (!Resources.IsConfined(path)) throw from.Error(jsonPath, "the template path leaves the content folder", value);
         if (loading != null && loading.IndexOf(path) is int at and >= 0)
-            throw from.Error(jsonPath, $"templates contain each other: {string.Join(" → ", loading.Skip(at))} → {path}", value);
+            throw from.Error(jsonPath, $"{CycleMessage}: {string.Join(" → ", loading.Skip(at))} → {path}", value);
+        if (loading != null && loading.Count >= MaxTemplateDepth)
+            throw from.Error(jsonPath, $"{DepthMessage} {MaxTemplateDepth} levels: {loading[0]} → {loading[1]} → … → {loading[^1]} → {path}", value);
         GameObject? go;
         try { go = Resources.Load<GameObject>(path); }
-        catch (ContentException e) when (!e.Message.Contains("templates contain each other", StringComparison.Ordinal))
+        // Said once, where it was found, not wrapped again at every level on the way out.
+        catch (ContentException e) when (!e.Message.Contains(CycleMessage, StringComparison.Ordinal) && !e.Message.Contains(DepthMessage, StringComparison.Ordinal))
         {
             throw new ContentException($"{e.Message}\n  (template used by {from.name}: {jsonPath})", e);
         }
         return go ?? throw from.Error(jsonPath, "unknown template", value);
     }
+
+    const string CycleMessage = "templates contain each other";
+    const string DepthMessage = "templates include templates deeper than";
 
     /// <summary>Resource paths of the files directly inside a folder.</summary>
     public static IEnumerable<string> ListFolder(string contentRoot, string folder)
@@ -145,6 +157,7 @@ internal static class ContentLoader
     public static ContentFile ReadSceneFile(string contentRoot, string path)
     {
         path = Resources.Normalize(path);
+        if (!Resources.IsConfined(path)) throw new ContentException($"{path}.json: the scene path leaves the content folder");
         var full = Path.Combine(contentRoot, path + ".json");
         if (!File.Exists(full)) throw new ContentException($"{path}.json: no such scene file in {contentRoot}");
         return ContentFile.Read(full, path + ".json");

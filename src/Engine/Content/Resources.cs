@@ -118,6 +118,18 @@ public static class Resources
     static string Parent(string p) { int i = p.LastIndexOf('/'); return i < 0 ? "" : p[..i]; }
 
     internal static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    /// <summary>False for a path that could reach outside the content folder: a ".." step, a
+    /// drive or a rooted path.</summary>
+    public static bool IsConfined(string path)
+    {
+        var p = path.Replace('\\', '/');
+        // "primitive:cube" names a made asset; only a drive letter ("C:") reaches a disk.
+        if (p.StartsWith('/') || (p.Length >= 2 && p[1] == ':' && char.IsAsciiLetter(p[0])) || p.Contains('\0')) return false;
+        foreach (var step in p.Split('/'))
+            if (step == "..") return false;
+        return true;
+    }
 }
 
 /// <summary>A content file that cannot be used; the message names the file, the JSON path

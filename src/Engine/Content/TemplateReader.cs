@@ -143,7 +143,7 @@ internal sealed class TemplateReader
                 case "rotation": go.transform.localRotation = (Quaternion)values.Read(p.Value, typeof(Quaternion), at)!; break;
                 case "scale":
                     go.transform.localScale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3(p.Value.GetSingle())
+                        ? new Vector3(values.ReadVectorPart(p.Value, at))
                         : (Vector3)values.Read(p.Value, typeof(Vector3), at)!;
                     break;
                 case "layer": go.layer = ReadLayer(p.Value, at); break;

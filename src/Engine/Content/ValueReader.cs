@@ -16,6 +16,10 @@ namespace Spinslice.Engine;
 /// </summary>
 internal sealed class ValueReader
 {
+    /// <summary>Largest part of a vector (position, scale, angle, colour): far beyond any level,
+    /// and small enough that lengths, products and matrices of such vectors stay finite.</summary>
+    public const double MaxVectorComponent = 1e9;
+
     readonly ContentFile file;
     readonly Func<string, GameObject?>? findObject;
 
@@ -104,8 +108,8 @@ internal sealed class ValueReader
         if (e.ValueKind != JsonValueKind.Number) throw Expected(path, $"a number ({Describe(t)})", e);
         if (t == typeof(float) || t == typeof(double))
         {
-            double d = e.GetDouble();
-            if (t == typeof(float) && (float.IsInfinity((float)d))) throw file.Error(path, "number out of range for a float", e);
+            if (!e.TryGetDouble(out double d) || !double.IsFinite(d)) throw file.Error(path, $"number out of range for a {Describe(t)}", e);
+            if (t == typeof(float) && float.IsInfinity((float)d)) throw file.Error(path, "number out of range for a float", e);
             return t == typeof(float) ? (object)(float)d : d;
         }
         if (t == typeof(decimal)) return e.TryGetDecimal(out var m) ? m : throw Expected(path, "a decimal number", e);
@@ -126,6 +130,15 @@ internal sealed class ValueReader
             };
         }
         catch (OverflowException) { throw file.Error(path, $"number out of range for {Describe(t)}", e); }
+    }
+
+    /// <summary>One part of a vector, or a scale given as one number.</summary>
+    public float ReadVectorPart(JsonElement x, string path)
+    {
+        if (x.ValueKind != JsonValueKind.Number) throw Expected(path, "a number", x);
+        if (!x.TryGetDouble(out double d) || !(Math.Abs(d) <= MaxVectorComponent))
+            throw file.Error(path, string.Create(CultureInfo.InvariantCulture, $"number out of range: a vector's parts are at most {MaxVectorComponent:0e0} either way"), x);
+        return (float)d;
     }
 
     object ReadEnum(JsonElement e, Type t, string path)
@@ -156,7 +169,8 @@ internal sealed class ValueReader
         foreach (var x in e.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw Expected(path, what, e);
-            f[i++] = x.GetSingle();
+            f[i] = ReadVectorPart(x, ContentFile.Index(path, i));
+            i++;
         }
         return f;
     }
@@ -196,6 +210,7 @@ internal sealed class ValueReader
         if (e.ValueKind != JsonValueKind.String) throw Expected(path, $"a resource path of a {t.Name}", e);
         var s = e.GetString()!;
         if (s.StartsWith('#')) throw file.Error(path, $"a {t.Name} is an asset, named by its resource path, not a \"#path\"", e);
+        if (!Resources.IsConfined(s)) throw file.Error(path, "the resource path leaves the content folder", e);
         return Resources.Load(s, t) ?? throw file.Error(path, $"unknown {t.Name} asset", e);
     }
 

@@ -33,6 +33,15 @@ public sealed class ScreenState
     public int targetFrameRate = -1;
     public int vSyncCount = 1;
 
+    /// <summary>Whether the window has the keyboard focus; the backend writes it (always true
+    /// headless and under the autoplay driver, which nobody switches away from).</summary>
+    public bool focused = true;
+
+    /// <summary>Set when the game asks the program to end; the backend stops after the frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public void RequestQuit() => quitRequested = true;
+
     public void SetSize(int w, int h)
     {
         _width = Math.Max(1, w);

@@ -3,11 +3,12 @@ namespace Spinslice.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>The debug log: standard error, an optional log file, and listeners (tests and
-/// the autoplay report count errors through them).</summary>
+/// the autoplay report count errors through them). Writing it never stops the game: a file
+/// that cannot be written is set aside and tried again a little later.</summary>
 public static class Debug
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static LogFile? file;
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -21,15 +22,18 @@ public static class Debug
 
     public static void ResetCounters() { ErrorCount = 0; WarningCount = 0; }
 
-    /// <summary>Also appends every message to a file (the data folder's log).</summary>
-    public static void OpenLogFile(string path)
+    /// <summary>Also appends every message to a file (the data folder's log), which is kept
+    /// below <paramref name="maxBytes"/> by moving it to "name.1" (one old file is kept).</summary>
+    public static void OpenLogFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
     {
+        string? problem;
         lock (gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new LogFile(Path.GetFullPath(path), maxBytes);
+            problem = file.TakeProblem();
         }
+        if (problem != null) LogWarning(problem);
     }
 
     public static void CloseLogFile()
@@ -45,19 +49,38 @@ public static class Debug
 
     static void Write(LogLevel level, string text)
     {
+        string? problem = null;
         lock (gate)
         {
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
             string line = level switch
             {
-                LogLevel.Warning => "[warn] " + text,
-                LogLevel.Error => "[error] " + text,
-                _ => "[info] " + text,
-            };
-            if (WriteToStandardError) Console.Error.WriteLine(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                LogLevel.Warning => "[warn] ",
+                LogLevel.Error => "[error] ",
+                _ => "[info] ",
+            } + LogText.Lines(text);
+            if (WriteToStandardError)
+            {
+                // A closed or full standard error is no reason to stop playing.
+                try { Console.Error.WriteLine(line); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            }
+            if (file != null)
+            {
+                file.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                problem = file.TakeProblem();
+            }
         }
         MessageLogged?.Invoke(level, text);
+        // Told once per failure, on standard error and to listeners, never to the failing file.
+        if (problem != null)
+        {
+            lock (gate)
+                if (WriteToStandardError)
+                    try { Console.Error.WriteLine("[warn] " + problem); }
+                    catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            MessageLogged?.Invoke(LogLevel.Warning, problem);
+        }
     }
 }

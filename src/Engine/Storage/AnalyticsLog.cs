@@ -18,28 +18,64 @@ public sealed class AnalyticsLog
 {
     public const int MaxEvents = 20_000;
 
-    readonly SqliteConnection db;
+    readonly Func<SqliteConnection> connection;
     readonly Lock gate;
-    readonly SqliteCommand insert;
-    readonly SqliteParameter time, name, fields;
     readonly ArrayBufferWriter<byte> buffer = new(256);
     readonly Utf8JsonWriter json;
     readonly HashSet<string> seenKeys = new(StringComparer.Ordinal);
+    SqliteConnection? preparedFor;
+    SqliteCommand? insert;
+    SqliteParameter? time, name, fields;
+    string? failing;
 
-    internal AnalyticsLog(SqliteConnection db, Lock gate)
+    /// <param name="connection">The store's connection of the moment (it changes when a store
+    /// that could not be written gets a writable one).</param>
+    internal AnalyticsLog(Func<SqliteConnection> connection, bool writable, Lock gate)
     {
-        this.db = db;
+        this.connection = connection;
         this.gate = gate;
         json = new Utf8JsonWriter(buffer);
+        if (writable) Prune();
+    }
+
+    /// <summary>Called when the store has a new connection.</summary>
+    internal void Reconnected(bool writable)
+    {
+        if (writable) Prune();
+    }
+
+    void Prune()
+    {
+        try
+        {
+            using var prune = connection().CreateCommand();
+            prune.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $keep";
+            prune.Parameters.AddWithValue("$keep", MaxEvents);
+            prune.ExecuteNonQuery();
+        }
+        // Old events are only trimmed to save space; a full disk or a read-only file leaves them.
+        catch (SqliteException e) { Failed(e); }
+    }
+
+    void Failed(SqliteException e)
+    {
+        if (failing == e.Message) return;
+        failing = e.Message;
+        Debug.LogWarning($"Analytics events cannot be stored for now: {e.Message}");
+    }
+
+    SqliteCommand Insert()
+    {
+        var db = connection();
+        if (insert != null && ReferenceEquals(preparedFor, db)) return insert;
+        insert?.Dispose();
         insert = db.CreateCommand();
         insert.CommandText = "INSERT INTO events (time_ms, name, fields) VALUES ($time, $name, $fields)";
         time = insert.Parameters.Add("$time", SqliteType.Integer);
         name = insert.Parameters.Add("$name", SqliteType.Text);
         fields = insert.Parameters.Add("$fields", SqliteType.Text);
-        using var prune = db.CreateCommand();
-        prune.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $keep";
-        prune.Parameters.AddWithValue("$keep", MaxEvents);
-        prune.ExecuteNonQuery();
+        preparedFor = db;
+        return insert;
     }
 
     public void Append(string eventName) => Append(eventName, Array.Empty<(string, object?)>());
@@ -54,11 +90,17 @@ public sealed class AnalyticsLog
         lock (gate)
         {
             string text = ToJson(eventFields);
-            time.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            name.Value = eventName;
-            fields.Value = text;
-            try { insert.ExecuteNonQuery(); }
-            catch (SqliteException e) { Debug.LogError($"Analytics event '{eventName}' could not be stored: {e.Message}"); }
+            var cmd = Insert();
+            time!.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            name!.Value = eventName;
+            fields!.Value = text;
+            try
+            {
+                cmd.ExecuteNonQuery();
+                failing = null;
+            }
+            // Events are for the publisher's statistics: losing one is no reason to stop or nag.
+            catch (SqliteException e) { Failed(e); }
         }
     }
 
@@ -107,7 +149,7 @@ public sealed class AnalyticsLog
     {
         lock (gate)
         {
-            using var cmd = db.CreateCommand();
+            using var cmd = connection().CreateCommand();
             cmd.CommandText = "SELECT id, time_ms, name, fields FROM events WHERE $name IS NULL OR name = $name ORDER BY id";
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
             using var r = cmd.ExecuteReader();
@@ -123,7 +165,7 @@ public sealed class AnalyticsLog
 
     internal void Close()
     {
-        insert.Dispose();
+        insert?.Dispose();
         json.Dispose();
     }
 }

@@ -25,7 +25,9 @@ public static class PlayerOptions
     public const int LOWEST_RENDER_QUALITY = 0;
     public const int HIGHEST_RENDER_QUALITY = 2;
     public const int DEFAULT_RENDER_QUALITY = 2;
-    public const int DEFAULT_ANTI_ALIASING = 1;
+    // Off by default: on a software rasteriser multisampling costs about two thirds more per
+    // frame than the whole frame can spare at 60 fps; the settings turn it on.
+    public const int DEFAULT_ANTI_ALIASING = 0;
 
     /// <summary>Raised with the key after an option is written through these accessors.</summary>
     public static event Action<string>? Changed;
@@ -40,6 +42,14 @@ public static class PlayerOptions
     public static bool AntiAliasing { get => Read(ANTI_ALIASING, DEFAULT_ANTI_ALIASING, 0, 1) == 1; set => Write(ANTI_ALIASING, value ? 1 : 0, 0, 1); }
     public static bool ShowFps { get => Read(SHOW_FPS, 0, 0, 1) == 1; set => Write(SHOW_FPS, value ? 1 : 0, 0, 1); }
     public static bool Fullscreen { get => Read(FULLSCREEN, 0, 0, 1) == 1; set => Write(FULLSCREEN, value ? 1 : 0, 0, 1); }
+
+    // Window geometry in screen pixels; a size of 0 means none stored yet. Positions may be
+    // negative on a desktop whose monitors lie left of or above the main one.
+    const int MAX_WINDOW_SIZE = 16384, MAX_WINDOW_OFFSET = 100000;
+    public static int WindowX { get => Read(WINDOW_X, 0, -MAX_WINDOW_OFFSET, MAX_WINDOW_OFFSET); set => Write(WINDOW_X, value, -MAX_WINDOW_OFFSET, MAX_WINDOW_OFFSET); }
+    public static int WindowY { get => Read(WINDOW_Y, 0, -MAX_WINDOW_OFFSET, MAX_WINDOW_OFFSET); set => Write(WINDOW_Y, value, -MAX_WINDOW_OFFSET, MAX_WINDOW_OFFSET); }
+    public static int WindowWidth { get => Read(WINDOW_WIDTH, 0, 0, MAX_WINDOW_SIZE); set => Write(WINDOW_WIDTH, value, 0, MAX_WINDOW_SIZE); }
+    public static int WindowHeight { get => Read(WINDOW_HEIGHT, 0, 0, MAX_WINDOW_SIZE); set => Write(WINDOW_HEIGHT, value, 0, MAX_WINDOW_SIZE); }
 
     static int Read(string key, int fallback, int min, int max)
     {

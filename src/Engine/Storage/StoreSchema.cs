@@ -25,31 +25,48 @@ internal static class StoreSchema
 
     static readonly (string name, string sql)[] tables = { ("prefs", PrefsTable), ("events", EventsTable) };
 
-    /// <summary>True for an empty database (a new file); throws when the database is not one
-    /// of ours or is damaged. Only reads, so a foreign file is left exactly as it was.</summary>
-    public static bool Check(SqliteConnection db)
+    /// <summary>Whether the database is empty (a new file) and, when only its analytics table
+    /// is damaged, how; throws when the database is not one of ours or its preferences are
+    /// damaged. Only reads, so a foreign file is left exactly as it was.</summary>
+    public static StoreCheck Check(SqliteConnection db)
     {
         int appId = (int)Scalar<long>(db, "PRAGMA application_id");
         int version = (int)Scalar<long>(db, "PRAGMA user_version");
         var names = TableNames(db);
-        if (appId == 0 && version == 0 && names.Count == 0) return true;
+        if (appId == 0 && version == 0 && names.Count == 0) return new StoreCheck(true, null);
         if (appId != ApplicationId)
             throw new DamagedStoreException(names.Count == 0
                 ? $"application id 0x{appId:X8} is not this game's"
                 : $"not this game's database: it holds the tables {string.Join(", ", names)}");
         if (version != Version)
             throw new DamagedStoreException($"schema version {version}, expected {Version}");
+        string? eventsDamage = null;
         foreach (var (name, sql) in tables)
         {
             var stored = Scalar<string>(db, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = $name", ("$name", name));
-            if (stored == null) throw new DamagedStoreException($"the table '{name}' is missing");
-            if (stored != sql) throw new DamagedStoreException($"the table '{name}' has an unexpected layout");
+            string? problem = stored == null ? $"the table '{name}' is missing" : stored != sql ? $"the table '{name}' has an unexpected layout" : null;
+            if (problem == null) continue;
+            if (name != "events") throw new DamagedStoreException(problem);
+            eventsDamage = problem;
         }
         var integrity = Scalar<string>(db, "PRAGMA integrity_check(1)");
         if (integrity != "ok")
-            throw new DamagedStoreException("failed its integrity check: " +
-                integrity?.Replace("*** in database main ***", "").Trim().ReplaceLineEndings("; "));
-        return false;
+        {
+            var what = "failed its integrity check: " + integrity?.Replace("*** in database main ***", "").Trim().ReplaceLineEndings("; ");
+            // Damage outside the preferences (the analytics table) costs nothing worth keeping.
+            if (Scalar<string>(db, "PRAGMA integrity_check(prefs)") != "ok") throw new DamagedStoreException(what);
+            eventsDamage ??= what;
+        }
+        return new StoreCheck(false, eventsDamage);
+    }
+
+    /// <summary>A fresh, empty analytics table in place of a damaged or missing one.</summary>
+    public static void RebuildEvents(SqliteConnection db)
+    {
+        using var tx = db.BeginTransaction();
+        Execute(db, "DROP TABLE IF EXISTS events", tx);
+        Execute(db, EventsTable, tx);
+        tx.Commit();
     }
 
     public static void Create(SqliteConnection db)
@@ -88,6 +105,9 @@ internal static class StoreSchema
         return v is null or DBNull ? default : (T)v;
     }
 }
+
+/// <summary>What <see cref="StoreSchema.Check"/> found in a usable file.</summary>
+internal readonly record struct StoreCheck(bool fresh, string? eventsDamage);
 
 /// <summary>The database file exists but is not a usable copy of ours.</summary>
 internal sealed class DamagedStoreException(string reason) : Exception(reason);

@@ -161,6 +161,7 @@ public sealed class UiSystem
         if (focused == field) return;
         if (focused != null) EndEdit();
         focused = field;
+        scene.Input.keyboardCaptured = true;
         field.OnFocus(scene.Time.unscaledTime);
     }
 
@@ -168,6 +169,7 @@ public sealed class UiSystem
     {
         var f = focused;
         focused = null;
+        scene.Input.keyboardCaptured = false;
         f?.OnEndFocus();
     }
 

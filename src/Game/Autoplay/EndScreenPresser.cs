@@ -2,7 +2,7 @@ namespace Spinslice.Game.Autoplay;
 
 /// <summary>
 /// Leaving the end-of-level screen as a player would: once its buttons have popped in, press
-/// the rewarded button, timed on a win so the swinging arrow stands over the green zone (the
+/// RETRY after a loss, and otherwise the rewarded button, timed on a win so the swinging arrow stands over the green zone (the
 /// zone under the arrow is the one drawn dimmed); if it cannot be pressed, any other button
 /// the screen offers.
 /// </summary>
@@ -29,6 +29,12 @@ public sealed class EndScreenPresser
             lastPress = int.MinValue / 2;
         }
         if (frame - lastPress < PRESS_GAP) return null;
+        // After a loss the rewarded button would skip the level; the driver plays it again.
+        if (s.activeScreen == EndScreen.Fail)
+        {
+            var retry = s.loseInterstitialButtonParent?.transform.parent?.GetComponent<Button>();
+            return UiEyes.TryPressPoint(scene, retry, out _) ? retry : null;
+        }
         if (UiEyes.TryPressPoint(scene, s.rewardedButton, out _))
         {
             if (readySince < 0) readySince = frame;

@@ -30,7 +30,8 @@ public sealed class MainSoundsClass
 /// Plays effects and music by key. Sources are made once, at creation: one per effect that
 /// changes its pitch (so the pitch never leaks onto other effects), one shared by the rest,
 /// and one per track. Music follows the session through the three hooks. A key nobody
-/// configured is ignored, so a missing sound never stops the game.
+/// configured is ignored, so a missing sound never stops the game. Tracks play on the music
+/// bus and effects on the effects bus, so the player's two volume settings apply to them.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -50,6 +51,7 @@ public sealed class AudioManager : Behaviour
     public override void Awake()
     {
         RootManager.audioManager = this;
+        AudioBuses.FollowPlayerOptions();
         SetupSources();
     }
 
@@ -76,6 +78,7 @@ public sealed class AudioManager : Behaviour
             var source = gameObject.AddComponent<AudioSource>();
             // The clip goes in after the source is live, so it starts once, here, and not on activation too.
             source.playOnAwake = music.autoPlay;
+            source.bus = AudioBus.Music;
             source.loop = music.loop;
             source.clip = music.soundClip;
             source.volume = music.clipVolume;

@@ -168,10 +168,15 @@ public partial class GameplayManager : Behaviour
 
     public override void Update()
     {
-        var input = gameObject.Scene!.Input;
+        var scene = gameObject.Scene!;
+        // While the game's time stands still (the pause menu is up) its keys wait too.
+        if (scene.Time.timeScale == 0f) return;
+        var input = scene.Input;
         if (input.GetKeyUp(KeyCode.G)) RootManager.uiManager.ShowUpgrades();
         if (input.GetKeyUp(KeyCode.H)) RootManager.uiManager.HideUpgrades();
-        if (input.GetKeyUp(KeyCode.S)) ChangeChar();
+        // S steers down with WASD, so the body swap is on Space (and the pad's bottom button),
+        // and only during play, where there is a body to swap.
+        if (gameState == GameState.InGame && (input.GetKeyUp(KeyCode.Space) || input.gamepad.southPressed)) ChangeChar();
     }
 
     public void PlayerTouching(bool istouching) => isTouching = istouching;

@@ -66,10 +66,13 @@ public partial class BestAdManager : Behaviour
     int MultipliedCoins()
     {
         var gameplay = this.gameplayManager();
-        float bonus = MathF.Max(1f, gameplay.GameSettings.winBonusCoinMultiplier);
-        float extra = MathF.Max(1f, this.uiManager().extraMultiplierAmount - 1f);
-        return (int)(bonus * gameplay.activeLevelCollectedCoins * extra);
+        return MultipliedCoins(gameplay.GameSettings.winBonusCoinMultiplier, gameplay.activeLevelCollectedCoins, this.uiManager().extraMultiplierAmount);
     }
+
+    /// <summary>The coins a multiplication adds for a bonus, the level's coins and the chosen zone;
+    /// the end-of-level screen shows the same figure on its button.</summary>
+    public static int MultipliedCoins(float bonus, int coins, float zone)
+        => (int)(MathF.Max(1f, bonus) * coins * MathF.Max(1f, zone - 1f));
 
     public void LevelCompleted(bool isWin)
     {

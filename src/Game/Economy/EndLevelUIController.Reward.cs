@@ -79,7 +79,7 @@ public partial class EndLevelUIController
         }
         fillRewardedButtonParent?.transform.parent?.gameObject.SetActive(true);
         Sfx("FillComplete");
-        StartDecay(fillRewardedButtonDecaySlider);
+        StartDecay(fillRewardedButtonDecaySlider, RewardedButtonOnClick);
     }
 
     internal void InitRewardSlider()
@@ -114,11 +114,11 @@ public partial class EndLevelUIController
     {
         var before = rewardSliderActiveArea;
         sliderValue = value;
-        float amount = levelCollectedAmount;
-        if (Zone(sliderRed, IsBetween(value, 0f, 0.25f) || IsBetween(value, 0.75f, 1f))) amount = redMultiplier * levelCollectedAmount;
-        if (Zone(sliderYellow, IsBetween(value, 0.25f, 0.45f) || IsBetween(value, 0.55f, 0.75f))) amount = yellowMultiplier * levelCollectedAmount;
-        if (Zone(sliderGreen, IsBetween(value, 0.45f, 0.55f))) amount = greenMultiplier * levelCollectedAmount;
-        int shown = (int)(amount * levelMultiplierAmount);
+        float zone = 1f;
+        if (Zone(sliderRed, IsBetween(value, 0f, 0.25f) || IsBetween(value, 0.75f, 1f))) zone = redMultiplier;
+        if (Zone(sliderYellow, IsBetween(value, 0.25f, 0.45f) || IsBetween(value, 0.55f, 0.75f))) zone = yellowMultiplier;
+        if (Zone(sliderGreen, IsBetween(value, 0.45f, 0.55f))) zone = greenMultiplier;
+        int shown = MultipliedAmount(zone);
         if (shown != lastSliderAmount)
         {
             lastSliderAmount = shown;
@@ -131,7 +131,7 @@ public partial class EndLevelUIController
     {
         for (int i = 0; i < amountTextCount; i++)
             if (amountTexts[i].amount == amount) return amountTexts[i].text;
-        var text = Whole(amount);
+        var text = Added(amount);
         if (amountTextCount < amountTexts.Length) amountTexts[amountTextCount++] = (amount, text);
         return text;
     }

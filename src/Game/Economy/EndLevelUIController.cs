@@ -56,7 +56,7 @@ public partial class EndLevelUIController : Behaviour
     // What the opening was asked for, kept for the set-up that runs once the dimming is done.
     int setupCollected;
     float setupMultiplier, setupFillStart, setupFillEnd;
-    string setupInterstitialLoseText = "";
+    string setupRewardedLoseText = "", setupInterstitialLoseText = "";
     bool setupUsingSlider, setupUsingFill;
     ShopItem? setupFillObject;
 
@@ -65,6 +65,7 @@ public partial class EndLevelUIController : Behaviour
     {
         setupCollected = setLevelCollectedAmount;
         setupMultiplier = setLevelMultiplierAmount;
+        setupRewardedLoseText = optionalRewardedLoseText;
         setupInterstitialLoseText = optionalInterstitialLoseText;
         setupUsingSlider = usingRewardSlider;
         setupUsingFill = usingFillObject;
@@ -111,8 +112,10 @@ public partial class EndLevelUIController : Behaviour
         PopInterstitial();
         FadeInTitle();
 
-        SetText(winRewardedButtonText, Whole(levelCollectedAmount));
-        SetText(winInterstitialButtonText, Whole(levelCollectedAmount * levelMultiplierAmount));
+        // The coins picked up in play are already in the balance: each button shows what its
+        // press adds on top, so the balance rises by exactly the number it promised.
+        SetText(winRewardedButtonText, Added(MultipliedAmount(1f)));
+        SetText(winInterstitialButtonText, Added(DeclinedAmount()));
         SetText(winInterstitialMultipText, "x" + levelMultiplierAmount.FormattedText(1));
 
         ShowLayout(won: true);
@@ -143,13 +146,15 @@ public partial class EndLevelUIController : Behaviour
         FadeInTitle();
         RaiseFooter();
 
-        // The rewarded button replays the level just as the other one does, so its caption
-        // stays the template's own rather than the "skip" text the caller offers.
+        // Two different ways on: the rewarded button skips the level that beat the player, the
+        // other plays it again.
+        SetText(loseRewardedButtonText, setupRewardedLoseText);
         SetText(loseInterstitialButtonText, setupInterstitialLoseText);
 
         ShowLayout(won: false);
 
-        StartDecay(loseRewardedButtonDecaySlider);
+        // The skip is an offer that runs out: a player who lets it go plays the level again.
+        StartDecay(loseRewardedButtonDecaySlider, InterstitialButtonOnClick);
     }
 
     /// <summary>The groups of one layout shown and the other's hidden; the reward bar, its
@@ -220,11 +225,11 @@ public partial class EndLevelUIController : Behaviour
         }
     }
 
-    /// <summary>A decay bar runs down and, when empty, presses the rewarded button itself.</summary>
-    void StartDecay(Slider? bar)
+    /// <summary>A decay bar runs down and, when empty, presses a button itself.</summary>
+    void StartDecay(Slider? bar, Action whenEmpty)
     {
         if (bar == null) return;
-        bar.TweenValue(0f, buttonDecayDuration).SetEase(Ease.Linear).OnComplete(RewardedButtonOnClick);
+        bar.TweenValue(0f, buttonDecayDuration).SetEase(Ease.Linear).OnComplete(whenEmpty);
     }
 
     static void SetText(RichLabel? label, string text)
@@ -232,8 +237,16 @@ public partial class EndLevelUIController : Behaviour
         if (label != null) label.text = text;
     }
 
-    /// <summary>A coin amount as shown: whole, with group separators.</summary>
-    static string Whole(float amount) => ((int)amount).ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A coin amount a press adds, as shown: whole, with group separators, signed.</summary>
+    static string Added(int amount) => "+" + amount.ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Coins the plain bonus adds when the level is left: the bonus beyond the coins already counted.</summary>
+    internal int DeclinedAmount() => GameplayManager.SessionBonus(levelMultiplierAmount, (int)levelCollectedAmount);
+
+    /// <summary>Coins a multiplication by <paramref name="zone"/> adds in all: the reward itself and the
+    /// plain bonus the session's end still pays.</summary>
+    internal int MultipliedAmount(float zone)
+        => BestAdManager.MultipliedCoins(levelMultiplierAmount, (int)levelCollectedAmount, zone) + DeclinedAmount();
 
     /// <summary>True when the value lies between the bounds, both included, whichever is larger.</summary>
     public static bool IsBetween(float value, float bound1, float bound2)

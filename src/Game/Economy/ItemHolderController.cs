@@ -71,6 +71,8 @@ public partial class ItemHolderController : Behaviour
             if (!worn) PlaceCoinBesidePrice(!rewarded);
         }
 
+        ShowAffordability(PlayerPreferences.Instance.coins);
+
         if (myButton == null)
         {
             myButton = gameObject.AddComponent<Button>();
@@ -113,6 +115,21 @@ public partial class ItemHolderController : Behaviour
         coin.SetLocalX(right + COIN_GAP + w / 2f);
     }
 
+    /// <summary>A coin price the balance cannot pay is drawn in the refusal colour with a faded
+    /// coin, so the player sees what is out of reach before pressing it.</summary>
+    internal void ShowAffordability(int balance)
+    {
+        if (!SellsForCoins) return;
+        if (priceTextMesh != null) priceTextMesh.color = PriceColor(balance);
+        if (collectibleIcon != null)
+            collectibleIcon.color = collectibleIcon.color.WithAlpha(balance >= shopItemData!.itemPrice ? 1f : GUIManager.UnaffordableCoinAlpha);
+    }
+
+    bool SellsForCoins => shopItemData is { itemUnlocked: false } d && d.itemSource != ItemSource.Rewarded;
+
+    Color PriceColor(int balance)
+        => balance >= (shopItemData?.itemPrice ?? 0) ? this.shopManager().priceTextColor : GUIManager.UnaffordablePriceColor;
+
     void OnPressed()
     {
         transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
@@ -128,7 +145,8 @@ public partial class ItemHolderController : Behaviour
         if (shop.activeUiController.Alive() && shop.activeUiController.shopCoinText is { } coins)
             coins.TweenColor(shop.equippedTextColor, ERROR_DURATION).From(Color.red);
         bgOutline?.TweenColor(shop.lockedItemColor, ERROR_DURATION).From(Color.red);
-        priceTextMesh?.TweenColor(shop.priceTextColor, ERROR_DURATION).From(Color.red);
+        priceTextMesh?.TweenColor(PriceColor(PlayerPreferences.Instance.coins), ERROR_DURATION).From(Color.red);
         transform.TweenShakeRotation(ERROR_DURATION, 15f, 15f, 90f, true).SetId(RESET_ERROR_ID);
+        this.uiManager().PopRefusal(GUIManager.NotEnoughCoinsText);
     }
 }

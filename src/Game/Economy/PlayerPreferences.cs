@@ -132,7 +132,8 @@ public sealed class PlayerPreferences
         => store.SetString(UPGRADE_STATUS, string.Create(CultureInfo.InvariantCulture,
             $"{curStatus.accelerationLevel},{curStatus.maxSpeedLevel},{curStatus.scaleLevel}"));
 
-    /// <summary>The stored levels, each at least 1; all 1 when nothing is stored.</summary>
+    /// <summary>The stored levels, each within the levels the game has (1 to
+    /// <see cref="UpgradeController.MAX_UPGRADE_LEVEL"/>); all 1 when nothing is stored.</summary>
     public SaveUpgradeStatus GetSavedUpgradeStatus()
     {
         var status = new SaveUpgradeStatus(1, 1, 1);
@@ -141,10 +142,33 @@ public sealed class PlayerPreferences
         var parts = text.Split(',');
         if (parts.Length != 3 || !TryInt(parts[0], out int a) || !TryInt(parts[1], out int m) || !TryInt(parts[2], out int s))
             return Malformed(UPGRADE_STATUS, text, status);
-        status.accelerationLevel = Math.Max(1, a);
-        status.maxSpeedLevel = Math.Max(1, m);
-        status.scaleLevel = Math.Max(1, s);
+        status.accelerationLevel = UpgradeLevel(a);
+        status.maxSpeedLevel = UpgradeLevel(m);
+        status.scaleLevel = UpgradeLevel(s);
+        if (Math.Max(a, Math.Max(m, s)) > UpgradeController.MAX_UPGRADE_LEVEL && FirstTime(UPGRADE_STATUS, text))
+            StoredText.Warn(UPGRADE_STATUS, $"holds {LogText.Quote(text)}, levels beyond the highest, {UpgradeController.MAX_UPGRADE_LEVEL}",
+                $"{status.accelerationLevel},{status.maxSpeedLevel},{status.scaleLevel}");
         return status;
+    }
+
+    // A level beyond what the game knows would price and scale without end; below 1 reads as 1.
+    static int UpgradeLevel(int level) => Math.Clamp(level, 1, UpgradeController.MAX_UPGRADE_LEVEL);
+
+    // ── several values at once ──
+
+    /// <summary>Runs <paramref name="writes"/> and keeps every value it stores in one commit: a
+    /// purchase stores its coins and what they bought together, or (killed half-way) neither.
+    /// When it throws, the balance and the stored values are as they were before.</summary>
+    public void SaveTogether(Action writes)
+    {
+        int before = coins;
+        bool ok = false;
+        try
+        {
+            store.Batch(writes);
+            ok = true;
+        }
+        finally { if (!ok) coins = before; }
     }
 
     // ── formats ──
@@ -190,9 +214,14 @@ public sealed class PlayerPreferences
 
     static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
 
-    static T Malformed<T>(string key, string value, T fallback)
+    // Values are read again at every level; what is wrong with one is said once per run.
+    readonly HashSet<(string key, string value)> warned = new();
+
+    bool FirstTime(string key, string value) => warned.Add((key, value));
+
+    T Malformed<T>(string key, string value, T fallback)
     {
-        Debug.LogWarning($"Stored value of \"{key}\" is not in the expected format and was ignored: \"{value}\"");
+        if (FirstTime(key, value)) Debug.LogWarning($"Stored value of \"{key}\" is not in the expected format and was ignored: {LogText.Quote(value)}");
         return fallback;
     }
 }

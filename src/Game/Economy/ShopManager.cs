@@ -177,11 +177,19 @@ public partial class ShopManager : Behaviour
             this.uiManager().TriggerShopCellNegativity(item);
             return;
         }
-        Prefs.UpdateCoins(balance - price);
-        ItemBought(item, false);
+        // The coins and the item they bought are kept together or not at all.
+        Prefs.SaveTogether(() =>
+        {
+            Prefs.UpdateCoins(balance - price);
+            ItemBought(item, false);
+        });
     }
 
-    public void ItemBought(ShopItem item, bool isUnlockedExternally)
+    public void ItemBought(ShopItem item, bool isUnlockedExternally) => Prefs.SaveTogether(() => Grant(item, isUnlockedExternally));
+
+    /// <summary>Everything a granted item stores (owned list, worn items, the next unlock item)
+    /// goes in one commit with whatever paid for it.</summary>
+    void Grant(ShopItem item, bool isUnlockedExternally)
     {
         var owned = Prefs.GetSavedItems();
         owned.Add(new ShopItem(item.uid, item.itemType));

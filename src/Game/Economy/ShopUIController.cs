@@ -113,5 +113,7 @@ public partial class ShopUIController : Behaviour
         int.TryParse(shopCoinText.text.Replace(",", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown);
         Tweens.Kill(shopCoinText);
         Tweens.Counter(shopCoinText, shown, balance, COIN_COUNT_DURATION, groupSeparators: true);
+        foreach (var cell in shopButtons.Values)
+            if (cell.Alive()) cell.ShowAffordability(balance);
     }
 }

@@ -21,7 +21,7 @@ internal readonly record struct StoredNumber(string key, int fallback, int min, 
     {
         var text = store.HoldsText(key);
         if (text == true)
-            StoredText.Warn(key, $"holds text (\"{store.GetString(key)}\") instead of a whole number", fallback);
+            StoredText.Warn(key, $"holds text ({LogText.Quote(store.GetString(key))}) instead of a whole number", fallback);
         else if (text == false && Read(store) != store.GetInt(key))
             StoredText.Warn(key, string.Create(CultureInfo.InvariantCulture, $"holds {store.GetInt(key)}, outside {min}..{max}"), fallback);
     }

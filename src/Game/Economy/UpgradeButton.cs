@@ -12,6 +12,28 @@ public partial class UpgradeButton : Behaviour
     public RichLabel? levelText;
     public Image? bgColor;
 
+    // The template's looks, the ones an affordable price keeps.
+    Color? affordableColor;
+    Sprite? affordablePill;
+    bool pillKnown;
+
+    /// <summary>A price the balance cannot pay loses its green: the pill behind it turns into
+    /// the grey button, or, with no pill, the price itself takes the refusal colour.</summary>
+    internal void ShowAffordability(bool affordable)
+    {
+        if (priceText == null) return;
+        if (PricePill is { } pill)
+        {
+            if (!pillKnown) { affordablePill = pill.sprite; pillKnown = true; }
+            pill.sprite = affordable ? affordablePill : GUIManager.UnaffordablePill;
+            return;
+        }
+        affordableColor ??= priceText.color;
+        priceText.color = affordable ? affordableColor.Value : GUIManager.UnaffordablePriceColor;
+    }
+
+    internal Image? PricePill => priceText?.transform.parent?.GetComponent<Image>();
+
     public void UpdateButtonTexts(int price, int level)
     {
         Pop(priceText, 1.25f);

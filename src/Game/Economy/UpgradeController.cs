@@ -104,9 +104,13 @@ public partial class UpgradeController : Behaviour
                 case UpgradeType.Acceleration: player.fan.accelerationLevel++; player.fan.ProcessAccelerationUpgrade(); break;
                 default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not an upgrade");
             }
-            prefs.ConsumeCoin(price);
+            // The coins and the level they bought are kept together or not at all.
+            prefs.SaveTogether(() =>
+            {
+                prefs.ConsumeCoin(price);
+                UpgradeCompleted();
+            });
             this.uiManager().UpdateCoinText(prefs.GetCoins());
-            UpgradeCompleted();
             UpdateUpgradeUI(type);
         }
         ApplyEffectOnUpgradeLevelUI(type, success);
@@ -132,13 +136,42 @@ public partial class UpgradeController : Behaviour
         if (!upgradeButtonByType.TryGetValue(type, out var button) || this.gameplayManager().player == null) return;
         var (level, price) = GetUpgradeLevelAndPrice(type);
         button.UpdateButtonTexts(price, level);
+        ShowAffordability(type, button, PlayerPreferences.Instance.GetCoins());
     }
 
     public void ApplyEffectOnUpgradeLevelUI(UpgradeType type, bool isSuccess)
     {
         if (!upgradeButtonByType.TryGetValue(type, out var button)) return;
         if (isSuccess) button.UpgradeSuccessButtonEffect();
-        else button.UpgradeFailedButtonEffect();
+        else
+        {
+            button.UpgradeFailedButtonEffect();
+            bool atTop = this.gameplayManager().player != null && GetUpgradeLevelAndPrice(type).level >= MAX_UPGRADE_LEVEL;
+            this.uiManager().PopRefusal(atTop ? GUIManager.MaxLevelText : GUIManager.NotEnoughCoinsText);
+        }
+        ShowAllAffordability();
+    }
+
+    // Coins picked up or spent while the panel is open change what it can buy.
+    int shownBalance = -1;
+
+    public override void Update()
+    {
+        if (active && PlayerPreferences.Instance.GetCoins() != shownBalance) ShowAllAffordability();
+    }
+
+    void ShowAllAffordability()
+    {
+        if (this.gameplayManager().player == null) return;
+        shownBalance = PlayerPreferences.Instance.GetCoins();
+        foreach (var type in AllTypes)
+            if (upgradeButtonByType.TryGetValue(type, out var button)) ShowAffordability(type, button, shownBalance);
+    }
+
+    void ShowAffordability(UpgradeType type, UpgradeButton button, int balance)
+    {
+        var (level, price) = GetUpgradeLevelAndPrice(type);
+        button.ShowAffordability(level >= MAX_UPGRADE_LEVEL || balance >= price);
     }
 
     Player CurrentPlayer => this.gameplayManager().player

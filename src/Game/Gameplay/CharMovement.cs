@@ -62,6 +62,12 @@ public sealed class CharMovement : Behaviour
     public override void Update()
     {
         isTouching = ProcessTouch();
+        // Keys and the stick steer through the same heading when no drag does.
+        if (!isTouching && KeySteering.TryHeading(gameObject.Scene!.Input, out var keyHeading))
+        {
+            rotation = keyHeading;
+            isTouching = true;
+        }
         if (this.gameplayManager().gameState != GameState.InGame) return;
         Move();
         RecoverFromFall();

@@ -41,6 +41,22 @@ public sealed class HexagonController : Behaviour
         outlineRenderer = mats[1];
         baseRenderer!.color = baseColor;
         outlineRenderer!.color = outlineColor;
+        floor = GetComponent<Collider>();
+    }
+
+    /// <summary>Below this share of its size a shrinking tile is no floor any more; its hull
+    /// would be too thin for the physics to build.</summary>
+    public const float MIN_SOLID_FRACTION = 0.1f;
+
+    // A tile shrunk away has no shape to stand on: its collider leaves the world until the
+    // tile has grown back, rather than being rebuilt from a hull with no volume.
+    Collider? floor;
+
+    bool Solid => transform.localScale.X >= baseScale.X * MIN_SOLID_FRACTION;
+
+    void FollowSize()
+    {
+        if (floor != null && floor.enabled != Solid) floor.enabled = Solid;
     }
 
     public void HexagonTouched()
@@ -55,12 +71,12 @@ public sealed class HexagonController : Behaviour
     {
         float y0 = transform.position.Y;
         transform.TweenMoveY(y0 - FALL_DEPTH, FALL_TIME);
-        transform.TweenScale(Vector3.Zero, FALL_TIME);
+        transform.TweenScale(Vector3.Zero, FALL_TIME).OnUpdate(FollowSize);
         baseRenderer!.TweenColor(FALLEN_COLOR, FALL_TIME);
         if (!isRegenerating) return;
         outlineRenderer!.TweenColor(outlineColor, RESTORE_TIME);
         baseRenderer!.TweenColor(baseColor, RESTORE_TIME).OnComplete(() => isTouched = false);
         transform.TweenMoveY(y0, RISE_TIME).SetDelay(regenTime);
-        transform.TweenScale(baseScale, RISE_TIME).SetDelay(regenTime);
+        transform.TweenScale(baseScale, RISE_TIME).SetDelay(regenTime).OnUpdate(FollowSize);
     }
 }

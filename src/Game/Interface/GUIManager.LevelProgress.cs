@@ -78,4 +78,9 @@ public partial class GUIManager
     internal static string PlaceSuffix(int place) => place switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
 
     RichLabel RaceLabel() => Require<RichLabel>(NamedChild(_levelProgressSectionUi.transform, "RaceTypeLevelText").gameObject);
+
+    /// <summary>Where the interface at the top of the screen ends during play (pixels, up from
+    /// the bottom): the lower edge of the level progress section and the coin counter.</summary>
+    public float PlayHudBottom()
+        => MathF.Min(((RectTransform)_levelProgressSectionUi.transform).worldRect.yMin, ((RectTransform)_collectibleUi.transform).worldRect.yMin);
 }

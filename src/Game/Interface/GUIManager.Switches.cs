@@ -89,5 +89,25 @@ public partial class GUIManager
         var field = enterPlayerName.Alive() ? enterPlayerName.GetComponentInChildren<InputField>(true) : null;
         if (field == null) throw new InvalidOperationException("The player-name entry does not exist yet (is UsingPlayerNames on?)");
         field.text = name;
+        // The field tells the label only when its text changes, and a new level brings a new
+        // label while the field still holds the same name: name the label here as well.
+        var label = RootManager.gameplayManager.player?.name;
+        if (label == null) return;
+        KeepPlayerFlag(label);
+        label.SetName(name, true);
+    }
+
+    // The player's flag is drawn once a run, so it stays the same from level to level.
+    Sprite? _playerFlag;
+
+    void KeepPlayerFlag(NameController label)
+    {
+        if (_playerFlag == null)
+        {
+            label.RandomizeFlag();
+            _playerFlag = label.flagIcon.sprite;
+        }
+        label.randomizeFlag = false;
+        label.flagIcon.sprite = _playerFlag;
     }
 }

@@ -101,8 +101,13 @@ public partial class GUIManager : Behaviour
         _coinIcon = Require<Image>(_collectibleUiIcon);
     }
 
+    /// <summary>Keeps the texts in the level world apart on screen.</summary>
+    public WorldLabelLayout? worldLabels;
+
     public override void Start()
     {
+        // Made here, after the scene's camera brain, so its rig step runs once the camera has moved.
+        worldLabels = new GameObject("WorldLabelLayout", gameObject.Scene!).AddComponent<WorldLabelLayout>();
         LoadModules();
         SetUIState(UIState.MainMenu);
         UpdateCoinText(PlayerPreferences.Instance.coins);
@@ -179,8 +184,23 @@ public partial class GUIManager : Behaviour
     }
 
     public void HandleWinInterface()
-        => SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
-            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier);
+    {
+        var (hasItem, start, end, item) = UnlockBarOfThisWin();
+        SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
+            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier, "SKIP LEVEL?", "RETRY", true, hasItem, start, end, item);
+    }
+
+    /// <summary>The reward bar of a win: from the stored unlock progress to where this win takes
+    /// it, so the player watches the real item fill and can claim it once the bar is full. With
+    /// every item owned there is nothing to fill toward and no bar.</summary>
+    internal static (bool hasItem, float start, float end, ShopItem? item) UnlockBarOfThisWin()
+    {
+        var item = RootManager.adManager.currentUnlockItem;
+        if (item == null) return (false, 0f, 0f, null);
+        int stored = Math.Clamp(PlayerPreferences.Instance.GetUnlockItemProgress(), 0, 100);
+        int after = Math.Min(stored + BestAdManager.UNLOCK_ITEM_PROGRESS, 100);
+        return (true, stored / 100f, after / 100f, item);
+    }
 
     public void HandleLoseInterface()
     {
@@ -217,18 +237,26 @@ public partial class GUIManager : Behaviour
         }
         RootManager.animManager.CallAfter(() =>
         {
-            endLevelUi!.EndCurrentLevel();
+            // The result is stored before the screen goes, so the main menu it returns to
+            // already shows the level the player is heading for.
             if (isWin) RootManager.levelManager.OnLevelSuccess(context != RewardedContext.ClaimItem);
-            else RootManager.levelManager.OnLevelFail();
+            else
+            {
+                // The benefit offered after a loss is skipping the level: the loss is recorded
+                // and the next level is the one built.
+                if (context == RewardedContext.LoseBenefit) PlayerPreferences.Instance.IncreaseLevel();
+                RootManager.levelManager.OnLevelFail();
+            }
+            endLevelUi!.EndCurrentLevel();
         }, delay);
     }
 
     public void InterstitialAdCompleted(bool isWin)
         => RootManager.animManager.CallAfter(() =>
         {
-            endLevelUi!.EndCurrentLevel();
             if (isWin) RootManager.levelManager.OnLevelSuccess(true);
             else RootManager.levelManager.OnLevelFail();
+            endLevelUi!.EndCurrentLevel();
         }, 0.2f);
 
     public void SetPlayer(Transform player) => _playerTransform = player;

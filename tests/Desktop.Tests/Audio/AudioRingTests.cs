@@ -14,6 +14,8 @@ public class AudioRingTests : IDisposable
         for (int i = 0; i < clip.Length; i++) clip[i] = 0.1f + 0.5f * (i * 7919 % 10007) / 10007f;
         var src = new GameObject("speaker").AddComponent<AudioSource>();
         src.PlayOneShot(AudioClip.Create("pattern", clip, 1, AudioMixer.SampleRate));
+        // The mix trails its voices by the limiter's look-ahead; past that it starts on the clip's first sample.
+        run.Scene.Audio.Mix(new float[AudioMixer.LatencyFrames * 2]);
     }
 
     public void Dispose() => run.Dispose();

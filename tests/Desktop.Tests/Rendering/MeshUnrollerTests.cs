@@ -43,4 +43,49 @@ public sealed class MeshUnrollerTests
         Assert.Equal(0f, verts[0].hull.X, 4);
         Assert.Equal(MathF.Sqrt(2f), MathF.Abs(verts[0].hull.Y), 3);
     }
+
+    [Theory]
+    [InlineData("primitive:cube")]
+    [InlineData("primitive:sphere")]
+    [InlineData("primitive:cylinder")]
+    [InlineData("primitive:torus")]
+    public void Indexed_sub_meshes_draw_the_same_triangles_as_unrolled_ones(string path)
+    {
+        // Two sub-meshes (a cut part's body and cap) to show each indexes from its own base.
+        var source = Resources.Load<Mesh>(path)!;
+        var mesh = new Mesh { name = "Two", vertices = source.vertices, normals = source.normals, uv = source.uv };
+        var tris = source.GetTriangles(0);
+        int half = tris.Length / 6 * 3;
+        mesh.subMeshCount = 2;
+        mesh.SetTriangles(tris[..half], 0);
+        mesh.SetTriangles(tris[half..], 1);
+
+        var unroller = new MeshUnroller();
+        int[] start = [], count = [], baseOf = [];
+        var unrolled = unroller.Unroll(mesh, ref start, ref count).ToArray();
+        var unrolledStart = start.ToArray();
+        Assert.True(unroller.Index(mesh, ref start, ref count, ref baseOf, out var vertices, out var indices));
+        var v = vertices.ToArray();
+        var ix = indices.ToArray();
+        Assert.True(v.Length < unrolled.Length);
+        for (int s = 0; s < 2; s++)
+            for (int t = 0; t < count[s]; t++)
+            {
+                var a = v[baseOf[s] + ix[start[s] + t]];
+                var b = unrolled[unrolledStart[s] + t];
+                Assert.Equal(b.position, a.position);
+                Assert.Equal(b.normal, a.normal);
+                Assert.Equal(b.hull, a.hull);
+                Assert.Equal(b.uv, a.uv);
+            }
+    }
+
+    [Fact]
+    public void A_mesh_without_normals_stays_unrolled()
+    {
+        var mesh = new Mesh { name = "Flat", vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)] };
+        mesh.SetTriangles([0, 1, 2], 0);
+        int[] start = [], count = [], baseOf = [];
+        Assert.False(new MeshUnroller().Index(mesh, ref start, ref count, ref baseOf, out _, out _));
+    }
 }

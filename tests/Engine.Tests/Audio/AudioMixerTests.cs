@@ -58,12 +58,13 @@ public class AudioMixerTests : IDisposable
         src.PlayOneShot(a);                  // the same clip again, over itself
         Assert.Equal(3, Mixer.ActiveVoices);
         Assert.True(src.isPlaying);
-        var tail = MixLeft(Mixer, Rate / 2);
+        var tail = MixLeft(Mixer, Rate / 2 + AudioMixer.LatencyFrames);
 
         for (int i = 0; i < head.Length + tail.Length; i++)
         {
             float got = i < head.Length ? head[i] : tail[i - head.Length];
-            double expect = At(a.Data, i) + 0.8 * At(b.Data, i - 4800) + At(a.Data, i - 4800);
+            int t = i - AudioMixer.LatencyFrames;
+            double expect = At(a.Data, t) + 0.8 * At(b.Data, t - 4800) + At(a.Data, t - 4800);
             Assert.True(Math.Abs(got - expect) < 1e-6, $"frame {i}: {got} vs {expect}");
         }
         Assert.False(src.isPlaying);
@@ -80,6 +81,7 @@ public class AudioMixerTests : IDisposable
         float natural = (float)(2 * Math.PI * 480 / Rate * amp);
         float bound = natural + 0.005f;          // a click would be a jump of up to the full amplitude
 
+        MixLeft(Mixer, AudioMixer.LatencyFrames);   // the mix trails its voices by the limiter's look-ahead
         // A game-style fade: the volume drops a little every frame (five periods of the tone) for half a second.
         var rms = new List<double>();
         var all = new List<float>();
@@ -92,7 +94,7 @@ public class AudioMixerTests : IDisposable
         }
         for (int i = 1; i < rms.Count; i++) Assert.True(rms[i] <= rms[i - 1] + 1e-4, $"loudness rises at frame {i}");
         Assert.InRange(rms[0], amp * 0.69, amp * 0.72);      // a sine's RMS at full volume
-        Assert.True(rms[^1] < 1e-4, "the last frame only finishes the ramp to silence");
+        Assert.True(Rms(all.ToArray().AsSpan(all.Count - 500 + AudioMixer.LatencyFrames)) < 1e-4, "the last frame only finishes the ramp to silence");
 
         // An instant jump from silence to full and back (at a crest of the tone, where a hard
         // jump would be largest) is spread over a few milliseconds.
@@ -115,9 +117,12 @@ public class AudioMixerTests : IDisposable
         Assert.True(src.isPlaying, "voices keep moving under a muted listener");
         Assert.InRange(src.time, 0.249f, 0.251f);
 
+        // Coming back, the sound fades in rather than starting at full level.
         AudioListener.volume = 0.5f;
-        var rest = MixLeft(Mixer, Rate / 5);
-        Assert.InRange(Peak(rest.AsSpan(500)), 0.249f, 0.251f);
+        var rest = MixLeft(Mixer, Rate / 4);
+        Assert.True(Peak(rest.AsSpan(0, Rate / 20)) < 0.1f, "the first 50 ms are still quiet");
+        int settled = (int)(0.5f * AudioMixer.ListenerFadeIn * Rate);
+        Assert.InRange(Peak(rest.AsSpan(settled)), 0.249f, 0.251f);
     }
 
     [Fact]
@@ -150,7 +155,8 @@ public class AudioMixerTests : IDisposable
         var x = MixLeft(Mixer, 35000, block: 777);
         for (int i = 0; i < x.Length; i++)
         {
-            double expect = 0.5 * Math.Sin(2 * Math.PI * 480 * pitch * i / Rate);
+            int t = i - AudioMixer.LatencyFrames;
+            double expect = t < 0 ? 0 : 0.5 * Math.Sin(2 * Math.PI * 480 * pitch * t / Rate);
             Assert.True(Math.Abs(x[i] - expect) < tolerance, $"frame {i}: {x[i]} vs {expect}");
         }
         Assert.True(src.isPlaying);
@@ -221,16 +227,24 @@ public class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void Loud_sums_saturate_below_full_scale_and_quiet_ones_pass_untouched()
+    public void Loud_sums_are_held_under_the_ceiling_without_a_step_and_quiet_ones_pass_untouched()
     {
         var src = Source();
-        var clip = SineClip(300, 0.2, 0.45f);
-        for (int i = 0; i < 4; i++) src.PlayOneShot(clip);
-        var x = MixLeft(Mixer, Rate / 10);
-        Assert.InRange(Peak(x), 0.95f, 0.99999f);
-        Assert.Equal(0.5f, AudioMixer.SoftClip(0.5f));
-        Assert.Equal(-AudioMixer.SoftClip(0.9f), AudioMixer.SoftClip(-0.9f));
-        Assert.True(AudioMixer.SoftClip(0.71f) < 0.71f && AudioMixer.SoftClip(0.71f) > 0.709f, "the shoulder starts smoothly at the knee");
+        var clip = SineClip(300, 0.3, 0.45f);
+        for (int i = 0; i < 4; i++) src.PlayOneShot(clip);      // 1.8 at full scale
+        var loud = MixLeft(Mixer, Rate / 5);
+        Assert.InRange(Peak(loud), AudioMixer.Ceiling - 0.01f, AudioMixer.Ceiling);
+        // Gain glides rather than cutting peaks flat: no step is larger than the sum's own, and
+        // once the pile-up is caught none is larger than a clean tone at the ceiling would make.
+        float w = MathF.Sin(MathF.PI * 2 * 300 / Rate);
+        Assert.True(MaxStep(loud) < 1.8f * w, $"step {MaxStep(loud)} against the sum's {1.8f * w}");
+        Assert.True(MaxStep(loud.AsSpan(Rate / 100)) < 1.02f * AudioMixer.Ceiling * w, $"step {MaxStep(loud.AsSpan(Rate / 100))} against {AudioMixer.Ceiling * w}");
+
+        MixLeft(Mixer, 2 * Rate);            // the pile-up ends and the gain recovers
+        src.PlayOneShot(SineClip(300, 0.2, 0.5f));
+        var quiet = MixLeft(Mixer, Rate / 10);
+        var expected = Sine(300, 0.1, 0.5f);
+        for (int i = 0; i < 2000; i++) Assert.Equal(expected[i], quiet[i + AudioMixer.LatencyFrames], 5);
     }
 
     [Fact]

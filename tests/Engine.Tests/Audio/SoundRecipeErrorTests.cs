@@ -33,6 +33,7 @@ public class SoundRecipeErrorTests : IDisposable
         { """{ "peak": 0, "layers": [ { } ] }""", "$.peak", "0" },
         { """{ "layers": [ { "gain": 0 } ] }""", "$", "{ \"layers\"" },
         { """{ "layers": [ { "gate": 1 } ] }""", "$.layers[0].gate", "1" },
+        { """{ "loop": true, "layers": [ { } ] }""", "$.loop", "true" },
         { Song("""{ "A": { "beep": "C4 . H9 ." } }"""), "$.patterns.A.beep", "\"H9\"" },
         { Song("""{ "A": { "beep": "- C4" } }"""), "$.patterns.A.beep", "\"-\"" },
         { Song("""{ "A": { "beep": "C4:0" } }"""), "$.patterns.A.beep", "\"C4:0\"" },

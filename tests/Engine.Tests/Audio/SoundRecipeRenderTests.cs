@@ -43,9 +43,10 @@ public class SoundRecipeRenderTests
         var (min, max) = longSounds.TryGetValue(path, out var b) ? b : (0.005, 1.0);
         Assert.InRange(clip.length, min, max);
         var x = clip.Data;
-        Assert.InRange(Peak(x), 0.3f, 0.99f);
+        // The fan's hum is a quiet bed under everything else; the rest use most of the range.
+        Assert.InRange(Peak(x), path == "Sounds/FanSpin" ? 0.15f : 0.3f, 0.99f);
         Assert.True(Rms(x) > 0.02, $"{path} is nearly silent (RMS {Rms(x):0.0000})");
-        bool isLoop = path is "Sounds/MainGame" or "Sounds/Menu";
+        bool isLoop = path is "Sounds/MainGame" or "Sounds/Menu" or "Sounds/FanSpin";
         if (isLoop)
         {
             // The seam is no rougher than the roughest step inside the loop.

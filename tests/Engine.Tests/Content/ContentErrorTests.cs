@@ -44,6 +44,20 @@ public class ContentErrorTests : IDisposable
         """Prefabs/Bad.json: $.name: duplicate key (value: "name")""")]
     [InlineData("""{ "name": "Crate",, }""",
         """Prefabs/Bad.json: malformed JSON at line 1, position 19: ',' is an invalid start of a property name""")]
+    [InlineData("""{ "position": [0, 1e400, 0] }""",
+        """Prefabs/Bad.json: $.position[1]: number out of range: a vector's parts are at most 1e9 either way (value: 1e400)""")]
+    [InlineData("""{ "scale": 1e38 }""",
+        """Prefabs/Bad.json: $.scale: number out of range: a vector's parts are at most 1e9 either way (value: 1e38)""")]
+    [InlineData("""{ "scale": [1, 1e38, 1] }""",
+        """Prefabs/Bad.json: $.scale[1]: number out of range: a vector's parts are at most 1e9 either way (value: 1e38)""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "mass": 1e400 } ] }""",
+        """Prefabs/Bad.json: $.components[0].mass: number out of range for a float (value: 1e400)""")]
+    [InlineData("""{ "components": [ { "type": "FixtureBody", "tint": [1, 1e400, 0] } ] }""",
+        """Prefabs/Bad.json: $.components[0].tint[1]: number out of range: a vector's parts are at most 1e9 either way (value: 1e400)""")]
+    [InlineData("""{ "children": [ { "template": "../../../../../etc/hostname" } ] }""",
+        """Prefabs/Bad.json: $.children[0].template: the template path leaves the content folder (value: "../../../../../etc/hostname")""")]
+    [InlineData("""{ "components": [ { "type": "MeshFilter", "mesh": "Meshes/../../../x" } ] }""",
+        """Prefabs/Bad.json: $.components[0].mesh: the resource path leaves the content folder (value: "Meshes/../../../x")""")]
     public void A_broken_template_names_the_file_the_json_path_and_the_value(string json, string expected)
     {
         content.Write("Prefabs/Bad.json", json);
@@ -59,5 +73,41 @@ public class ContentErrorTests : IDisposable
         var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Outer"));
         Assert.StartsWith("""Prefabs/Inner.json: $.components[0].speed: expected a number (float) (value: true)""", e.Message);
         Assert.Contains("used by Prefabs/Outer.json: $.children[0].template", e.Message);
+    }
+
+    [Fact]
+    public void Five_thousand_chained_templates_stop_at_the_depth_limit_with_a_clear_error()
+    {
+        for (int i = 0; i < 5000; i++)
+            content.Write($"Prefabs/Chain{i}.json", i < 4999 ? $$"""{ "children": [ { "template": "Prefabs/Chain{{i + 1}}" } ] }""" : "{ }");
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Chain0"));
+        Assert.StartsWith($"Prefabs/Chain{ContentLoader.MaxTemplateDepth - 1}.json: $.children[0].template: templates include templates deeper than {ContentLoader.MaxTemplateDepth} levels: " +
+            $"Prefabs/Chain0 → Prefabs/Chain1 → … → Prefabs/Chain{ContentLoader.MaxTemplateDepth - 1} → Prefabs/Chain{ContentLoader.MaxTemplateDepth}", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message);
+        // A chain within the limit loads.
+        Assert.NotNull(Resources.Load<GameObject>($"Prefabs/Chain{4999 - ContentLoader.MaxTemplateDepth + 1}"));
+    }
+
+    [Fact]
+    public void A_content_file_over_the_size_cap_is_refused_before_it_is_read()
+    {
+        content.Write("Prefabs/Huge.json", "{ \"name\": \"" + new string('a', (int)ContentFile.MaxBytes) + "\" }");
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Prefabs/Huge"));
+        Assert.Equal("Prefabs/Huge.json: the file is 4,194,318 bytes, larger than the 4 MB (4,194,304 bytes) a content file may be", e.Message);
+        content.Write("Util/Names.txt", new string('n', (int)ContentFile.MaxBytes + 1));
+        Assert.StartsWith("Util/Names.txt: the file is", Assert.Throws<ContentException>(() => Resources.Load<TextAsset>("Util/Names")).Message);
+    }
+
+    [Fact]
+    public void Resource_paths_out_of_the_content_folder_are_refused()
+    {
+        var name = "outside-" + Guid.NewGuid().ToString("N");
+        content.Write($"../{name}.txt", "secret");
+        try
+        {
+            Assert.Contains("leaves the content folder", Assert.Throws<ContentException>(() => Resources.Load<TextAsset>($"../{name}")).Message);
+            Assert.Contains("leaves the content folder", Assert.Throws<ContentException>(() => Resources.Load<TextAsset>($"Prefabs/../../{name}")).Message);
+        }
+        finally { File.Delete(Path.Combine(Resources.ContentRoot, $"../{name}.txt")); }
     }
 }

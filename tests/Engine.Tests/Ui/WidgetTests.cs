@@ -106,6 +106,41 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_click_puts_the_caret_where_it_lands_and_typing_goes_in_there()
+    {
+        using var f = new Field();
+        f.field.text = "Bob";
+        Tap(f.run, new(180, 640));   // inside the field, left of the centred text
+        Assert.True(f.field.isFocused);
+        Assert.Equal(0, f.field.caretPosition);
+        f.Type("X");
+        Tap(f.run, new(540, 640));   // right of it
+        Assert.Equal(4, f.field.caretPosition);
+        f.Type("!");
+        Assert.Equal("XBob!", f.field.text);
+        // Into the middle of the text: between its characters, not at an end.
+        Tap(f.run, new(360, 640));
+        Assert.InRange(f.field.caretPosition, 2, 3);
+    }
+
+    [Fact]
+    public void Edits_typed_within_one_frame_apply_in_the_order_they_came()
+    {
+        using var f = new Field();
+        Tap(f.run, new(360, 640));
+        // All in one frame: "ab", Backspace, "c", select the "c", cut it, paste it back at the end twice.
+        f.Type($"ab{TextEdits.Backspace}c{TextEdits.SelectLeft}{TextEdits.Cut}{TextEdits.End}{TextEdits.Paste}{TextEdits.Paste}");
+        Assert.Equal("acc", f.field.text);
+        Assert.Equal(new[] { "acc" }, f.changed);
+        f.Type($"{TextEdits.Home}x{TextEdits.SelectAll}{TextEdits.Copy}{TextEdits.Right}{TextEdits.WordBackspace}{TextEdits.Paste}");
+        Assert.Equal("xacc", f.field.text);
+        // Esc puts back the text the edit started with and ends it.
+        f.Type($"zz{TextEdits.Escape}");
+        Assert.False(f.field.isFocused);
+        Assert.Equal("", f.field.text);
+    }
+
+    [Fact]
     public void A_slider_follows_drags_lays_out_its_fill_and_reports_changes()
     {
         using var run = new HeadlessRunner(720, 1280);

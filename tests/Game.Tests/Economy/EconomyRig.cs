@@ -13,9 +13,9 @@ sealed class EconomyRig : IDisposable
     public readonly GameRig game;
     readonly float bonus;
 
-    public EconomyRig(Action<PreferenceStore>? prepareStore = null)
+    public EconomyRig(Action<PreferenceStore>? prepareStore = null, StoreFaults? faults = null)
     {
-        game = new GameRig(prepareStore);
+        game = new GameRig(prepareStore, faults: faults);
         game.SettleMainMenu();
         bonus = session.GameSettings.winBonusCoinMultiplier;
     }

@@ -21,7 +21,7 @@ public class EndScreenTests : IDisposable
         Assert.False(On(s.fillRewardedButtonParent) || On(s.fillInterstitialButtonParent));
         Assert.False(s.interstitialButton!.gameObject.activeSelf);
         Assert.All(s.rewardedVideoIcon, icon => Assert.False(icon.activeSelf));
-        Assert.Equal("180", s.winInterstitialButtonText!.text);
+        Assert.Equal("+60", s.winInterstitialButtonText!.text);
         Assert.Equal("x1.5", s.winInterstitialMultipText!.text);
         Assert.True(On(s.multiplierSliderParent));
         Assert.Equal("x7.5", s.greenMultiplierText!.text);
@@ -51,13 +51,13 @@ public class EndScreenTests : IDisposable
         Tweens.Kill(s.sliderArrow!.transform);
         s.ApplySliderValue(0.5f);
         Assert.Same(s.sliderGreen, s.rewardSliderActiveArea);
-        Assert.Equal("900", s.winRewardedButtonText!.text);
+        Assert.Equal("+780", s.winRewardedButtonText!.text);
         s.ApplySliderValue(0.25f);
         Assert.Same(s.sliderYellow, s.rewardSliderActiveArea);
-        Assert.Equal("540", s.winRewardedButtonText.text);
+        Assert.Equal("+420", s.winRewardedButtonText.text);
         Assert.Equal((0.65f, 0.65f, 1f), (s.sliderRed!.color.a, s.sliderYellow!.color.a, s.sliderGreen!.color.a));
         s.ApplySliderValue(0.1f);
-        Assert.Equal("360", s.winRewardedButtonText.text);
+        Assert.Equal("+240", s.winRewardedButtonText.text);
 
         Assert.True(rig.Voices < 20, "room left to count voices");
         int voices = rig.Voices;
@@ -96,6 +96,24 @@ public class EndScreenTests : IDisposable
         Assert.Equal(1, rig.prefs.GetLoseCount());
         rig.run.Step(2);
         Assert.NotNull(rig.session.player);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void After_a_loss_one_button_skips_the_level_and_the_other_plays_it_again(bool skip, int next)
+    {
+        rig.Play();
+        var s = rig.EndScreen(UIState.FailLevel);
+        Assert.Equal("SKIP LEVEL?", s.loseRewardedButtonText!.text);
+        Assert.Equal("RETRY", s.loseInterstitialButtonText!.text);
+        var button = (skip ? s.loseRewardedButtonParent : s.loseInterstitialButtonParent)!.transform.parent!.GetComponent<Button>()!;
+        button.Click();
+        Assert.True(rig.run.StepUntil(() => !s.Alive() && rig.session.player != null, 120), "the next level was never built");
+        Assert.Equal(next, rig.prefs.GetLevel());
+        Assert.Equal(next, rig.game.Levels.currentLevel);
+        Assert.Equal(1, rig.prefs.GetLoseCount());
+        Assert.Equal(0, rig.prefs.GetWinCount());
     }
 
     [Fact]
@@ -142,6 +160,38 @@ public class EndScreenTests : IDisposable
         Assert.Equal(5f, rig.ui.extraMultiplierAmount);
         rig.run.StepSeconds(3.2f);
         Assert.False(s.Alive());
+    }
+
+    // bonus multiplier, point of the arrow's sweep (below 0: the plain button)
+    [Theory]
+    [InlineData(1f, -1f)]
+    [InlineData(1f, 0.1f)]
+    [InlineData(1f, 0.3f)]
+    [InlineData(1f, 0.5f)]
+    [InlineData(1.5f, -1f)]
+    [InlineData(1.5f, 0.5f)]
+    public void The_number_on_the_pressed_button_is_what_the_balance_gains(float m, float sweep)
+    {
+        rig.session.GameSettings.winBonusCoinMultiplier = m;
+        var s = rig.WinWith(3);
+        int before = rig.prefs.coins;
+        Assert.Equal(3, before);
+        string promised;
+        if (sweep < 0f)
+        {
+            promised = s.winInterstitialButtonText!.text;
+            s.InterstitialButtonOnClick();
+        }
+        else
+        {
+            Tweens.Kill(s.sliderArrow!.transform);
+            s.ApplySliderValue(sweep);
+            promised = s.winRewardedButtonText!.text;
+            s.RewardedButtonOnClick();
+        }
+        rig.run.StepSeconds(2.5f);
+        Assert.Equal(UIState.MainMenu, rig.ui.guiActiveState);
+        Assert.Equal(promised, "+" + (rig.prefs.coins - before));
     }
 
     [Theory]

@@ -108,7 +108,10 @@ public class PlayerPreferencesTests : IDisposable
     [InlineData("10,10,10", 10, 10, 10)]
     [InlineData("3,x,2", 1, 1, 1)]     // damaged: defaults, with a warning
     [InlineData("3,1", 1, 1, 1)]
-    public void Upgrade_status_reads_each_level_as_at_least_one(string stored, int a, int m, int s)
+    [InlineData("999999999,1,1", 10, 1, 1)] // beyond the highest level: the highest
+    [InlineData("1,1,100000", 1, 1, 10)]
+    [InlineData("11,-2147483648,2147483647", 10, 1, 10)]
+    public void Upgrade_status_reads_each_level_within_the_levels_the_game_has(string stored, int a, int m, int s)
     {
         store.SetString("upgrade_status", stored);
         var up = PlayerPreferences.Instance.GetSavedUpgradeStatus();

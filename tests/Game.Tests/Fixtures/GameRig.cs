@@ -17,8 +17,9 @@ sealed class GameRig : IDisposable
 
     /// <param name="prepareStore">writes stored progress before anything reads it</param>
     /// <param name="settings">changes the scene's game settings for this rig only</param>
+    /// <param name="faults">makes the store's file operations fail on purpose</param>
     public GameRig(Action<PreferenceStore>? prepareStore = null, int seed = 1, bool build = true, string? dataDir = null,
-        Action<GameSettings>? settings = null)
+        Action<GameSettings>? settings = null, StoreFaults? faults = null)
     {
         if (settings != null)
         {
@@ -28,7 +29,7 @@ sealed class GameRig : IDisposable
         }
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("spinslice-game-").FullName;
         ownsDir = dataDir == null;
-        store = PreferenceStore.Open(Path.Combine(this.dataDir, "prefs.db"));
+        store = PreferenceStore.Open(Path.Combine(this.dataDir, "prefs.db"), faults: faults);
         PlayerPreferences.ResetInstance();
         prepareStore?.Invoke(store);
         run = new HeadlessRunner(seed: seed, catchExceptions: false);
@@ -55,6 +56,15 @@ sealed class GameRig : IDisposable
     /// <summary>Runs until the interface has settled on its main menu, where a level may start.</summary>
     public void SettleMainMenu()
         => Assert.True(run.StepUntil(() => Ui.guiActiveState == UIState.MainMenu && !Ui._isTransition, 120), "the main menu never settled");
+
+    /// <summary>A key pressed for one frame and released the next, as a quick tap reaches the game.</summary>
+    public void Press(KeyCode key)
+    {
+        run.Input.SetKey(key, true);
+        run.Step();
+        run.Input.SetKey(key, false);
+        run.Step();
+    }
 
     /// <summary>Starts the built level from the settled main menu.</summary>
     public void Play()

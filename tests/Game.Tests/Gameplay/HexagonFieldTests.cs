@@ -109,6 +109,52 @@ public class HexagonFieldTests : IDisposable
         Assert.Equal(y0 - HexagonController.FALL_DEPTH, t.transform.position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 2f)]
+    public void Building_a_field_and_tiles_falling_away_and_rising_again_log_no_warning(bool regen, float regenTime)
+    {
+        var warnings = TileWarnings(() =>
+        {
+            var tiles = Tiles(Field(3, regen: regen, regenTime: regenTime));
+            foreach (var t in tiles) t.HexagonTouched();
+            run.StepSeconds(5f);
+            // A tile that grew back is floor again.
+            Assert.All(tiles, t => Assert.Equal(regen, t.GetComponent<Collider>()!.enabled));
+        });
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings.Take(3)));
+    }
+
+    [Fact]
+    public void A_hexagon_level_builds_and_crumbles_without_a_warning_about_its_tiles()
+    {
+        var warnings = TileWarnings(() =>
+        {
+            using var game = new Spinslice.Game.Tests.Fixtures.GameRig(s => s.SetInt(PlayerPreferences.LEVEL, 9));
+            game.run.Step(2);
+            var tiles = game.Session.activeLevelWorld!.GetComponentsInChildren<HexagonController>().ToArray();
+            Assert.NotEmpty(tiles);
+            foreach (var t in tiles) t.HexagonTouched();
+            game.run.StepSeconds(5f);
+        });
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings.Take(3)));
+    }
+
+    /// <summary>The warnings about the tile mesh logged while <paramref name="run"/> runs.</summary>
+    static List<string> TileWarnings(Action run)
+    {
+        var warnings = new List<string>();
+        void Keep(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains("HexTile")) lock (warnings) warnings.Add(message);
+        }
+        Debug.MessageLogged += Keep;
+        try { run(); }
+        finally { Debug.MessageLogged -= Keep; }
+        return warnings;
+    }
+
     [Fact]
     public void A_regenerating_tile_takes_its_colours_back_as_it_falls_and_rises_after_the_pause()
     {

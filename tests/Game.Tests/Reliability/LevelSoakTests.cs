@@ -28,11 +28,23 @@ public class LevelSoakTests
         return new Census(scene.Physics.BodyCount, scene.TweenRunner.ActiveCount, scene.RoutineCount, meshes, GC.GetTotalMemory(true));
     }
 
+    static string EveryItem()
+    {
+        var shop = Resources.Load<GameObject>("Prefabs/Shop/ShopManager")!.GetComponent<ShopManager>()!;
+        return string.Join(",", shop.availableHatItems.Select(i => $"{i.itemUID}-0").Concat(shop.availableSkinItems.Select(i => $"{i.itemUID}-1")));
+    }
+
     [Fact]
     public void Twenty_levels_won_in_a_row_leave_nothing_of_the_finished_ones_behind()
     {
         int errorsBefore = Debug.ErrorCount;
-        using var rig = new GameRig(s => s.SetInt(PlayerPreferences.LEVEL, FIRST));
+        // Every item owned, so no unlock bar fills up: claiming an item is its own path (tested
+        // with the end screen), and the census here compares the same level cycle every round.
+        using var rig = new GameRig(s =>
+        {
+            s.SetInt(PlayerPreferences.LEVEL, FIRST);
+            s.SetString(PlayerPreferences.ITEMS, EveryItem());
+        });
         var scene = rig.run.Scene;
         var session = rig.Session;
         var driver = new AutoplayDriver();

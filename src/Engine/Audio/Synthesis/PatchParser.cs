@@ -3,7 +3,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// <summary>Reads a patch (an effect, or an instrument of a sequence) from a recipe.</summary>
 internal static class PatchParser
 {
-    static readonly string[] patchFields = { "layers", "gate", "note", "gain", "drive", "echo", "length", "seed" };
+    static readonly string[] patchFields = { "layers", "gate", "note", "gain", "drive", "echo", "length", "seed", "loop" };
     static readonly string[] fileFields = [.. patchFields, "peak"];
 
     public const double MaxSeconds = 10;
@@ -22,6 +22,8 @@ internal static class PatchParser
         if (n.Has("note")) p.note = Note(n.Field("note"));
         if (n.Has("length")) p.length = n.Field("length").Number(0.001, MaxSeconds);
         if (n.Has("echo")) p.echo = Echo(n.Field("echo"));
+        p.loop = n.Bool("loop", false);
+        if (p.loop && p.length == null) throw n.Field("loop").Error("a loop needs its \"length\", the time after which it repeats");
         var layers = n.Field("layers");
         if (layers.IsMissing) throw n.Error("a sound needs \"layers\" (or \"patterns\" for music)");
         p.layers = layers.Items().Select(Layer).ToArray();

@@ -24,11 +24,39 @@ internal static class PatchRenderer
     /// <summary>The note at <paramref name="noteHz"/>, held <paramref name="gate"/> seconds.</summary>
     public static float[] Render(PatchSpec patch, double noteHz, double gate)
     {
+        if (patch.loop) return RenderLoop(patch, noteHz);
         var output = new float[Math.Max(1, (int)Math.Ceiling(Length(patch, gate) * Rate))];
         for (int i = 0; i < patch.layers.Length; i++) AddLayer(output, patch.layers[i], noteHz, gate, patch.seed * 7919 + i);
         if (patch.drive > 0) Distort(output, patch.drive);
         if (patch.echo is { } echo) Echo(output, echo);
         if (patch.length != null) FadeOut(output, 0.005);
+        if (patch.gain != 1) foreach (ref var s in output.AsSpan()) s *= (float)patch.gain;
+        return output;
+    }
+
+    /// <summary>Seconds a loop plays before the part that is kept: filters and echoes settle.</summary>
+    const double LoopPreRoll = 0.1;
+    /// <summary>Seconds over which the sound just past the loop's end is blended into its start.</summary>
+    const double LoopBlend = 0.05;
+
+    /// <summary>One period of a held sound. Tones that fit whole cycles into the length repeat
+    /// exactly, so the blend leaves them as they are; what does not repeat (noise) passes
+    /// from the end's continuation into the start without a step.</summary>
+    static float[] RenderLoop(PatchSpec patch, double noteHz)
+    {
+        int n = Math.Max(1, (int)Math.Ceiling(patch.length!.Value * Rate));
+        int pre = (int)(LoopPreRoll * Rate), blend = Math.Min(n / 4, (int)(LoopBlend * Rate));
+        var held = new float[pre + n + blend];
+        double hold = held.Length / (double)Rate;
+        for (int i = 0; i < patch.layers.Length; i++) AddLayer(held, patch.layers[i], noteHz, hold, patch.seed * 7919 + i);
+        if (patch.drive > 0) Distort(held, patch.drive);
+        if (patch.echo is { } echo) Echo(held, echo);
+        var output = held.AsSpan(pre, n).ToArray();
+        for (int i = 0; i < blend; i++)
+        {
+            float w = i / (float)blend;
+            output[i] = w * output[i] + (1 - w) * held[pre + n + i];
+        }
         if (patch.gain != 1) foreach (ref var s in output.AsSpan()) s *= (float)patch.gain;
         return output;
     }

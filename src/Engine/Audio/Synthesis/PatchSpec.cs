@@ -20,6 +20,10 @@ internal sealed class PatchSpec
     public EchoSpec? echo;
     /// <summary>Cuts the rendered sound to this length (with a short fade) when set.</summary>
     public double? length;
+    /// <summary>The sound repeats every <see cref="length"/> seconds (a hum, an engine): it is
+    /// rendered in its steady state and its end is blended into its start, so it joins itself
+    /// without a step or a dip.</summary>
+    public bool loop;
     public int seed = 1;
 }
 

@@ -62,8 +62,13 @@ public static class UiArt
         ["Sprites/Check"] = IconArt.Check,
     };
 
-    static readonly Dictionary<string, Sprite> painted = new(StringComparer.Ordinal);
+    // Each picture is painted once: whoever asks while it is being painted (the start-up
+    // warm-up on a worker, the interface on the main thread) waits for that painting.
+    static readonly Dictionary<string, Lazy<Sprite>> painted = new(StringComparer.Ordinal);
     static readonly object gate = new();
+
+    // The pictures painted from shapes alone (no other asset), safe to paint on any thread.
+    static readonly string[] ownPaths;
 
     static UiArt()
     {
@@ -72,6 +77,7 @@ public static class UiArt
             int index = i;
             painters[FlagPath(i)] = () => FlagArt.Flag(index);
         }
+        ownPaths = painters.Keys.ToArray();
     }
 
     /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FlagCount"/> − 1).</summary>
@@ -83,22 +89,61 @@ public static class UiArt
     /// <summary>The picture at a path, painted on first use; null for paths that are not ours.</summary>
     public static Sprite? Get(string path)
     {
-        Func<Sprite>? paint;
+        Lazy<Sprite>? picture;
         lock (gate)
         {
-            if (!painters.TryGetValue(path, out paint)) return null;
-            if (painted.TryGetValue(path, out var done)) return done;
+            if (!painted.TryGetValue(path, out picture))
+            {
+                if (!painters.TryGetValue(path, out var paint)) return null;
+                var disk = diskCache;
+                picture = new Lazy<Sprite>(() =>
+                {
+                    var s = disk?.TryRead(path);
+                    if (s == null)
+                    {
+                        s = paint();
+                        disk?.Write(path, s);
+                    }
+                    s.resourcePath = path;
+                    return s;
+                });
+                painted[path] = picture;
+            }
         }
-        var s = paint();
-        s.resourcePath = path;
-        lock (gate) return painted.TryAdd(path, s) ? s : painted[path];
+        return picture.Value;
+    }
+
+    static ArtDiskCache? diskCache;
+
+    /// <summary>Keeps painted pictures in <paramref name="folder"/> between runs (the program
+    /// does; tests and tools paint afresh). Pictures already asked for are not affected.</summary>
+    public static void KeepOnDisk(string folder)
+    {
+        lock (gate)
+            diskCache = ArtDiskCache.For(folder, painters.Values.Select(p => p.Method.Module.Assembly).Append(typeof(UiArt).Assembly));
+    }
+
+    /// <summary>Starts painting every picture of this class's own on worker threads, so the
+    /// interface finds them ready (or waits only for the ones still in progress) instead of
+    /// painting them one by one on the way to the first frame. Pictures added by other code
+    /// (<see cref="AddPainter"/>) may load other assets, which is not safe beside a loading
+    /// scene: they are still painted on first use.</summary>
+    public static void Prewarm()
+    {
+        var paths = ownPaths;
+        _ = Task.Run(() => Parallel.ForEach(paths, p =>
+        {
+            try { Get(p); }
+            catch (Exception) { /* the interface that needs the picture reports it */ }
+        }));
     }
 
     /// <summary>Paints every picture and registers it with <see cref="Resources"/>; calling it
     /// again changes nothing.</summary>
     public static void RegisterAll()
     {
-        var paths = painters.Keys.ToArray();
+        string[] paths;
+        lock (gate) paths = painters.Keys.ToArray();
         // Pictures are independent: paint them side by side.
         Parallel.ForEach(paths, p => Get(p));
         foreach (var p in paths)

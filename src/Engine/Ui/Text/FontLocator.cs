@@ -3,10 +3,11 @@ using System.Diagnostics;
 namespace Spinslice.Engine;
 
 /// <summary>
-/// Finds the font files the interface uses: a font placed in the content folder's
-/// <c>Fonts/</c> wins (a file whose name says "bold" is the bold face); otherwise the system's
-/// sans-serif, asked of fontconfig on Linux and looked up in the usual folders on Windows and
-/// macOS.
+/// Finds the font files the interface uses: the font shipped in the content folder's
+/// <c>Fonts/</c> (a file whose name says "bold" is the bold face). Only when that is missing
+/// does it fall back on the system's sans-serif: known files by absolute path first, then on
+/// Linux fontconfig's <c>fc-match</c>, run only from the system's own folders and given
+/// <see cref="FcMatchTimeout"/> before it is killed, so start-up can never hang on it.
 /// </summary>
 internal static class FontLocator
 {
@@ -47,21 +48,31 @@ internal static class FontLocator
         return new Found(regular, bold);
     }
 
+    public static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(2);
+
+    // Never a bare name: that would run whatever program of that name sits in the current folder.
+    static readonly string[] fcMatchPaths = { "/usr/bin/fc-match", "/usr/local/bin/fc-match", "/bin/fc-match" };
+
     static Found Linux()
     {
-        var regular = FcMatch("sans");
-        var bold = FcMatch("sans:bold");
-        if (regular != null || bold != null) return new Found(regular, bold);
-        // No fontconfig: the usual packages' files.
-        return Pick("/usr/share/fonts/truetype/dejavu", ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")) is { regular: not null } d ? d
-            : Pick("/usr/share/fonts/truetype/liberation", ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf"));
+        var known = Pick("/usr/share/fonts/truetype/dejavu", ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"));
+        if (known.regular != null) return known;
+        known = Pick("/usr/share/fonts/truetype/liberation", ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf"));
+        if (known.regular != null) return known;
+        var fcMatch = Array.Find(fcMatchPaths, File.Exists);
+        if (fcMatch == null) return default;
+        return new Found(FcMatch(fcMatch, "sans", FcMatchTimeout), FcMatch(fcMatch, "sans:bold", FcMatchTimeout));
     }
 
-    static string? FcMatch(string pattern)
+    /// <summary>The font file fontconfig gives for a pattern, asked of the program at
+    /// <paramref name="program"/> (an absolute path); null when it fails or takes longer than
+    /// <paramref name="timeout"/>, in which case it is killed.</summary>
+    internal static string? FcMatch(string program, string pattern, TimeSpan timeout)
     {
+        if (!Path.IsPathRooted(program)) throw new ArgumentException("fc-match is run by absolute path only", nameof(program));
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            var psi = new ProcessStartInfo(program, new[] { "-f", "%{file}", pattern })
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -69,9 +80,18 @@ internal static class FontLocator
             };
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(5000);
-            return path.Length > 0 && File.Exists(path) && IsTrueType(path) ? path : null;
+            // Read while waiting: a program that never closes its output must not hold us.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout) || !output.Wait(timeout))
+            {
+                try { p.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                Debug.LogWarning($"'{program} {pattern}' gave no answer within {timeout.TotalSeconds:0.#} s and was stopped");
+                return null;
+            }
+            var path = output.Result.Trim();
+            return path.Length > 0 && Path.IsPathRooted(path) && File.Exists(path) && IsTrueType(path) ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

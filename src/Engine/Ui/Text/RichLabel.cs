@@ -34,8 +34,10 @@ public sealed class RichLabel : Graphic
     /// neighbouring characters in seconds.</summary>
     public float bounceHeight = 0.18f, bounceRate = 1.6f, bounceStagger = 0.07f;
 
-    /// <summary>Set by an input field: draw a caret after the last character.</summary>
+    /// <summary>Set by an input field: draw a caret before character <see cref="caretIndex"/>
+    /// (after the last one when −1) and shade the selected characters.</summary>
     internal bool caretVisible;
+    internal int caretIndex = -1, selectionFrom, selectionTo;
 
     [NonSerialized] readonly RichText parsed = new();
     [NonSerialized] readonly TextLayout layout = new();
@@ -111,6 +113,22 @@ public sealed class RichLabel : Graphic
             var b = textBounds;
             return Vector3.Transform(new Vector3(b.xMin, b.center.Y, 0), transform.localToWorldMatrix).X;
         }
+    }
+
+    /// <summary>The caret position (0 to the text's length) nearest a screen point, along the
+    /// first line: where a click into a one-line field puts the caret.</summary>
+    internal int CaretIndexAt(Vector2 screen)
+    {
+        EnsureLayout();
+        float x = rectTransform.ScreenToLocal(screen).X;
+        int n = text.Length, best = n;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i <= n; i++)
+        {
+            float d = MathF.Abs(layout.CaretX(i) - x);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return best;
     }
 
     /// <summary>The rendered text's box in screen pixels (y up).</summary>

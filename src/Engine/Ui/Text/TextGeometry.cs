@@ -15,6 +15,7 @@ internal static class TextGeometry
         var tint = label.stateTint;
         var shadow = label.shadow is { isActiveAndEnabled: true } s ? s : null;
         bool outline = label.outlineWidth > 0f && label.outlineColor.a > 0f;
+        if (label.caretVisible || label.selectionTo > label.selectionFrom) Selection(mesh, ctx, label, layout, alpha);
         if (shadow != null && shadow.effectColor.a > 0f) Emit(mesh, ctx, label, font, glyphs, Pass.Shadow, alpha, tint, shadow);
         if (outline) Emit(mesh, ctx, label, font, glyphs, Pass.Outline, alpha, tint, null);
         Emit(mesh, ctx, label, font, glyphs, Pass.Fill, alpha, tint, null);
@@ -77,12 +78,25 @@ internal static class TextGeometry
     static void Caret(UiMesh mesh, in UiDrawContext ctx, RichLabel label, TextLayout layout, float alpha)
     {
         var e = layout.endCaret;
+        float x = layout.CaretX(label.caretIndex);
         float h = e.Z > 0 ? e.Z : label.fontSize;
         float w = MathF.Max(2f, label.fontSize * 0.07f);
         var c = label.color;
         c.a = alpha;
         float descent = h * 0.2f;
-        ctx.Quad(mesh, null, e.X + w * 0.5f, e.Y - descent, e.X + w * 1.5f, e.Y - descent + h, 0, 0, 1, 1, c);
+        ctx.Quad(mesh, null, x + w * 0.5f, e.Y - descent, x + w * 1.5f, e.Y - descent + h, 0, 0, 1, 1, c);
+    }
+
+    /// <summary>A soft blue band behind the selected characters, under the glyphs.</summary>
+    static void Selection(UiMesh mesh, in UiDrawContext ctx, RichLabel label, TextLayout layout, float alpha)
+    {
+        if (label.selectionTo <= label.selectionFrom) return;
+        var e = layout.endCaret;
+        float x0 = layout.CaretX(label.selectionFrom), x1 = layout.CaretX(label.selectionTo);
+        float h = e.Z > 0 ? e.Z : label.fontSize;
+        float descent = h * 0.2f;
+        var c = new Color(0.33f, 0.6f, 1f, 0.45f * alpha);
+        ctx.Quad(mesh, null, x0, e.Y - descent, x1, e.Y - descent + h, 0, 0, 1, 1, c);
     }
 
     static void Fallback(UiMesh mesh, in UiDrawContext ctx, RichLabel label, ReadOnlySpan<PlacedGlyph> glyphs, float alpha)

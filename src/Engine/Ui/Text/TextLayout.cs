@@ -36,6 +36,9 @@ public sealed class TextLayout
     float[] advances = new float[64];
     int[] glyphIds = new int[64];
     int[] spanOf = new int[64];
+    // Pen x before every character, for carets and selections inside the text.
+    float[] penX = new float[64];
+    int penCount;
     readonly List<(int start, int end, float width, float ascent, float descent)> lines = new();
 
     public ReadOnlySpan<PlacedGlyph> Glyphs => glyphs.AsSpan(0, glyphCount);
@@ -49,6 +52,10 @@ public sealed class TextLayout
     public float height { get; private set; }
     /// <summary>Where a caret after the last character stands: pen x, baseline and line height.</summary>
     public Vector3 endCaret { get; private set; }
+
+    /// <summary>The pen x before character <paramref name="index"/> (the end caret's x past the
+    /// last character). Wrapped text answers along its own line.</summary>
+    public float CaretX(int index) => index >= 0 && index < penCount ? penX[index] : endCaret.X;
 
     public void Layout(RichText text, UiFont? font, Rect rect, TextAnchor alignment, bool wrap, float lineSpacing = 1f, float sizeScale = 1f)
     {
@@ -100,6 +107,7 @@ public sealed class TextLayout
             _ => rect.yMin + total,
         };
         glyphCount = 0;
+        penCount = n;
         float minX = float.PositiveInfinity, maxW = 0f;
         float y = top;
         int bounceRun = 0;
@@ -120,6 +128,7 @@ public sealed class TextLayout
             {
                 var style = text.Spans[spanOf[i]].style;
                 char c = plain[i];
+                penX[i] = x;
                 if (style.bounce) bounceRun++; else bounceRun = 0;
                 if (c != ' ' && c != '\t')
                 {
@@ -223,5 +232,6 @@ public sealed class TextLayout
         advances = new float[cap];
         glyphIds = new int[cap];
         spanOf = new int[cap];
+        penX = new float[cap];
     }
 }
