@@ -98,21 +98,8 @@ public sealed partial class LevelBench : IBenchmark
 
     static string Play(string data)
     {
-        var dir = AppContext.BaseDirectory;
-        var app = Path.Combine(dir, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
-        var psi = File.Exists(app)
-            ? new ProcessStartInfo(app)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Spinslice.Desktop.dll") } };
-        foreach (var a in new[] { "--autoplay", "--fixed-dt", "--seed", "1", "--frames", $"{Frames}", "--data-dir", data })
-            psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"The program failed ({p.ExitCode}):\n{stderr}");
-        return stderr + stdout.Result;
+        var (stdout, stderr) = GameProcess.Run("--autoplay", "--fixed-dt", "--seed", "1", "--frames", $"{Frames}", "--data-dir", data);
+        return stderr + stdout;
     }
 
     [GeneratedRegex(@"Frame times over \d+ frames: p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]

@@ -223,15 +223,7 @@ public sealed class RenderBench : IBenchmark
     /// it prints once its first frame is on screen; the best of three launches.</summary>
     internal static double Startup(string scene, string dataDir)
     {
-        var dir = AppContext.BaseDirectory;
-        var app = Path.Combine(dir, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
-        var psi = File.Exists(app)
-            ? new ProcessStartInfo(app)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Spinslice.Desktop.dll") } };
-        foreach (var a in new[] { "--scene", scene, "--fixed-dt", "--startup-probe", "--data-dir", dataDir })
-            psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
+        var psi = GameProcess.StartInfo("--scene", scene, "--fixed-dt", "--startup-probe", "--data-dir", dataDir);
         double best = double.MaxValue;
         for (int run = 0; run < 3; run++)
         {

@@ -134,20 +134,7 @@ public sealed class SoundReportBench : IBenchmark
 
     static void Play(string wav, string data)
     {
-        var dir = AppContext.BaseDirectory;
-        var app = Path.Combine(dir, OperatingSystem.IsWindows() ? "Spinslice.Desktop.exe" : "Spinslice.Desktop");
-        var psi = File.Exists(app)
-            ? new ProcessStartInfo(app)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Spinslice.Desktop.dll") } };
-        foreach (var arg in new[] { "--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", $"{MixFrames}", "--audio-out", wav, "--data-dir", data })
-            psi.ArgumentList.Add(arg);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"The program failed ({p.ExitCode}):\n{stderr}");
-        Console.WriteLine(stdout.Result.Trim());
+        var (stdout, _) = GameProcess.Run("--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", $"{MixFrames}", "--audio-out", wav, "--data-dir", data);
+        Console.WriteLine(stdout.Trim());
     }
 }

@@ -14,8 +14,7 @@ internal static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenStore();
-        var (width, height) = WindowPlacement.InitialSize(o);
+        int width = o.width, height = o.height;
         Haptics.device = new GamepadHaptics();
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);
@@ -25,9 +24,14 @@ internal static class DesktopHost
         // needs the other until the first frame.
         QualityOptions? quality = null;
         string? error = null;
+        // Opening the store is slow the first time in a process (the database engine loads);
+        // the window opens meanwhile and takes its kept size and place once the store is there.
+        using var storeOpen = new ManualResetEventSlim();
         // A thread of its own: the pool is busy painting and synthesising from launch.
         var loading = Task.Factory.StartNew(() =>
         {
+            try { OpenStore(); }
+            finally { storeOpen.Set(); }
             quality = new QualityOptions();
             return SceneBootstrap.Load(scene, o.scene, out error);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -54,8 +58,11 @@ internal static class DesktopHost
         // Esc pauses the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // The loading view stays up (redrawn, so the window keeps answering) until the store is open.
+        while (!storeOpen.Wait(40)) LoadingView.DrawTitle();
         var placement = new WindowPlacement();
         placement.Restore(o);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) LoadingView.DrawTitle();
         Clipboard.device = new RaylibClipboard();
         // Faults other than broken content end the program as they would have on this thread.
         bool loaded = loading.GetAwaiter().GetResult();

@@ -9,8 +9,9 @@ namespace Spinslice.Desktop.Host;
 /// of presses, the pointer from the X server's raw events where there are some.</summary>
 internal sealed class InputBridge : IDisposable
 {
-    readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
-    bool tapHeld;
+    X11PointerTaps? taps = X11PointerTaps.TryOpen();
+    bool tapHeld, rawSeen;
+    int pressesMissed;
 
     public void Pump(Scene scene, int windowWidth, int windowHeight, in KeyPresses keys)
     {
@@ -21,7 +22,7 @@ internal sealed class InputBridge : IDisposable
         var p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var pos = new Vector2(p.X * sx, (windowHeight - p.Y) * sy);
 
-        if (taps != null) PumpTaps(input, pos);
+        if (taps != null) PumpTaps(input, pos, touch);
         else PumpRaylibPointer(input, pos, touch);
 
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -93,9 +94,21 @@ internal sealed class InputBridge : IDisposable
         input.SetPointer(pos, held);
     }
 
-    void PumpTaps(InputState input, Vector2 pos)
+    void PumpTaps(InputState input, Vector2 pos, bool touch)
     {
         taps!.Drain();
+        rawSeen |= taps.Changes.Length > 0;
+        // A server that offers the raw events but never sends them (some remote displays):
+        // raylib saw presses that never came here, so its state is used from now on. Twice,
+        // so one raw event arriving a frame late is not mistaken for that.
+        if (!rawSeen && Raylib.IsMouseButtonPressed(MouseButton.Left) && ++pressesMissed >= 2)
+        {
+            Debug.Log("No raw pointer events from the X server; reading the pointer from the window instead");
+            taps.Dispose();
+            taps = null;
+            PumpRaylibPointer(input, pos, touch);
+            return;
+        }
         bool over = Raylib.IsCursorOnScreen();
         foreach (bool press in taps.Changes)
         {

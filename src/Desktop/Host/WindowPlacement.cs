@@ -4,7 +4,8 @@ namespace Spinslice.Desktop.Host;
 
 /// <summary>
 /// Keeps the window's size, position and full-screen state between runs in the player's
-/// options: restored at start (a --size or --fullscreen on the command line wins), stored when
+/// options: restored as soon as the store is open (a --size or --fullscreen on the command
+/// line wins), stored when
 /// the player moves or resizes the window (once it has rested for half a second) and at exit.
 /// Full screen follows the option, so F11 and the settings screen are the same switch.
 /// </summary>
@@ -15,21 +16,15 @@ internal sealed class WindowPlacement : IDisposable
     int lastX, lastY, lastW, lastH, restingFor = -1;
     bool applying;
 
-    /// <summary>The size to open the window at.</summary>
-    public static (int width, int height) InitialSize(HostOptions o)
-    {
-        if (o.sizeGiven || !HasStore) return (o.width, o.height);
-        int w = PlayerOptions.WindowWidth, h = PlayerOptions.WindowHeight;
-        return w >= 64 && h >= 64 ? (w, h) : (o.width, o.height);
-    }
-
     static bool HasStore => PreferenceStore.Current != null;
 
-    /// <summary>Puts the open window where it was last time and in the mode it was in.</summary>
+    /// <summary>Gives the open window the size and place it had last time and the mode it was in.</summary>
     public void Restore(HostOptions o)
     {
         if (HasStore && PlayerOptions.WindowWidth > 0)
         {
+            int w = PlayerOptions.WindowWidth, h = PlayerOptions.WindowHeight;
+            if (!o.sizeGiven && w >= 64 && h >= 64) Raylib.SetWindowSize(w, h);
             int x = PlayerOptions.WindowX, y = PlayerOptions.WindowY;
             if (OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         }

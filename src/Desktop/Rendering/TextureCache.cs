@@ -13,6 +13,8 @@ internal sealed class GpuTexture
 /// <summary>GPU copies of engine textures (RGBA8, row 0 at the bottom, as GL stores them).</summary>
 internal sealed unsafe class TextureCache : GpuCache<Engine.Texture2D, GpuTexture>
 {
+    Color32[] chain = new Color32[4096];
+
     protected override GpuTexture Create(Engine.Texture2D t)
     {
         var g = new GpuTexture();
@@ -32,10 +34,18 @@ internal sealed unsafe class TextureCache : GpuCache<Engine.Texture2D, GpuTextur
                 return;
             }
             Release(g);
-            uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-            g.texture = new Raylib_cs.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int levels = 1;
+            uint id;
+            if (t.generateMipmaps)
+            {
+                int n = MipChain.PixelCount(t.width, t.height);
+                if (chain.Length < n) chain = new Color32[Math.Max(n, chain.Length * 2)];
+                levels = MipChain.Build(t.pixels, t.width, t.height, chain);
+                fixed (Color32* c = chain) id = Rlgl.LoadTexture(c, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, levels);
+            }
+            else id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            g.texture = new Raylib_cs.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        if (t.generateMipmaps) Raylib.GenTextureMipmaps(ref g.texture);
         Raylib.SetTextureFilter(g.texture, t.filterMode switch
         {
             FilterMode.Point => TextureFilter.Point,

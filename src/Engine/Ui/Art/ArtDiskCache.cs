@@ -11,6 +11,7 @@ internal sealed class ArtDiskCache(string folder)
     const int Magic = 0x53505431; // "SPT1"
 
     readonly string folder = folder;
+    int warned;
 
     /// <summary>The folder for this build of the painting code under <paramref name="root"/>.</summary>
     public static ArtDiskCache For(string root, IEnumerable<System.Reflection.Assembly> painters)
@@ -77,7 +78,9 @@ internal sealed class ArtDiskCache(string folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Cannot keep the painted picture {path} in {folder}: {e.Message}");
+            // Once: a read-only or full disk would otherwise say so for every picture.
+            if (Interlocked.Exchange(ref warned, 1) == 0)
+                Debug.LogWarning($"Cannot keep painted pictures in {folder} ({e.Message}); they are painted again at each launch");
         }
     }
 }
