@@ -11,7 +11,7 @@ namespace Spinslice.Desktop.Tests;
 public sealed class AutoplayRunTests
 {
     const int Frames = 36000;
-    static readonly string[] Keys = ["frames", "levelsWon", "levelsLost", "coins", "level", "errors"];
+    static readonly string[] Keys = ["frames", "levelsWon", "levelsLost", "coinsEarned", "longestStallSeconds", "coins", "level", "errors"];
 
     [Fact]
     public void Ten_minutes_of_autoplay_win_eight_levels_without_errors_and_the_json_line_matches_the_store()
@@ -29,6 +29,10 @@ public sealed class AutoplayRunTests
             Assert.Equal(Frames, line.GetProperty("frames").GetInt32());
             Assert.True(line.GetProperty("levelsWon").GetInt32() >= 8, lines[0]);
             Assert.Equal(0, line.GetProperty("errors").GetInt32());
+            // A fresh folder starts with nothing, so what it holds and spent was all earned here,
+            // and the driver never stood about for long.
+            Assert.True(line.GetProperty("coinsEarned").GetInt32() >= line.GetProperty("coins").GetInt32(), lines[0]);
+            Assert.InRange(line.GetProperty("longestStallSeconds").GetDouble(), 0.0, 90.0);
             Assert.DoesNotContain("[error]", run.stderr);
 
             using var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false);

@@ -31,7 +31,7 @@ public sealed class AutoplayScreenshotTests
             AssertPlayInterface(shot);
 
             var b = Line(ProgramRunner.Run(false, TimeSpan.FromMinutes(2),
-                "--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", "7800", "--data-dir", data));
+                "--headless", "--autoplay", "--fixed-dt", "--seed", "1", "--frames", "11000", "--data-dir", data));
             // Levels 4 and 5 are the beach ones.
             Assert.InRange(b.GetProperty("level").GetInt32(), 4, 5);
 

@@ -36,12 +36,13 @@ public sealed class MainSceneTests
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stderr}");
             Assert.DoesNotContain("[error]", run.stderr);
             var img = PngImage.Read(shot);
-            // The first level's soft objects, lit or shaded, fill a good part of the frame.
+            // The first level's objects (hardness 2, the wood colour), lit or shaded, fill a good
+            // part of the frame.
             int soft = 0;
             for (int y = 0; y < img.height; y += 2)
                 for (int x = 0; x < img.width; x += 2)
-                    if (Close(img[x, y], (0x8E, 0xE3, 0x7A)) || Close(img[x, y], (0x66, 0xA8, 0x6E))) soft++;
-            Assert.True(soft > 2000, $"only {soft} sampled pixels show the soft objects' colours");
+                    if (Close(img[x, y], (0x5F, 0xD3, 0xA8)) || Close(img[x, y], (0x44, 0x9C, 0x93))) soft++;
+            Assert.True(soft > 2000, $"only {soft} sampled pixels show the first level's object colours");
             var top = img[img.width / 2, 2];
             Assert.True(top.b > top.r && top.b > 180, $"sky at the top should be blue, got {top}");
         }

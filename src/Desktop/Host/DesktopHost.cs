@@ -132,6 +132,7 @@ internal static class DesktopHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
+                summary.AfterFrame(dt);
                 trace?.AfterFrame(scene.Input);
 
                 if (frame == 1 && o.startupProbe)

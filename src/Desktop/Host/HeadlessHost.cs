@@ -50,6 +50,7 @@ internal static class HeadlessHost
                 AudioOutput.Pump(scene);
                 times?.End();
                 census?.AfterFrame();
+                summary.AfterFrame(dt);
                 frame++;
             }
         }

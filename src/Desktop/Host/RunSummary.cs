@@ -15,6 +15,9 @@ internal sealed class RunSummary
         report.Begin();
     }
 
+    /// <summary>Watches each frame for cuts, coins, purchases and level endings.</summary>
+    public void AfterFrame(float dt) => report?.AfterFrame(dt);
+
     public void Print(int frames)
     {
         if (report != null) Console.Out.WriteLine(report.Line(frames));

@@ -21,6 +21,10 @@ public sealed class AutoplayDriver : IInputDriver
     readonly Finger finger = new();
     public readonly LevelPilot pilot = new();
     readonly EndScreenPresser endScreen = new();
+    readonly ShopBuyer shopBuyer = new();
+    /// <summary>One shop visit per stay on the menu: a visit that could not buy is not retried
+    /// before the next level.</summary>
+    bool shopVisitedThisMenu;
     int frame;
     int switchAgainAt;
     int menuReadySince = -1;
@@ -51,7 +55,7 @@ public sealed class AutoplayDriver : IInputDriver
         switch (state)
         {
             case GameState.MainMenu: Menu(scene, gm, ui); break;
-            case GameState.InGame: Play(scene, gm, ui); break;
+            case GameState.InGame: shopVisitedThisMenu = false; Play(scene, gm, ui); break;
             case GameState.WinStage:
             case GameState.DeadStage:
                 EndOfLevel(scene, ui);
@@ -70,6 +74,20 @@ public sealed class AutoplayDriver : IInputDriver
         if (!ready) { menuReadySince = -1; return; }
         if (menuReadySince < 0) menuReadySince = frame;
         if (frame - menuReadySince < MENU_PAUSE || !finger.CanPress) return;
+        var shop = RootManager.shopManager;
+        if (shop.Alive() && (shopBuyer.Visiting || !shopVisitedThisMenu && shopBuyer.Wants(shop, PlayerPreferences.Instance.coins)))
+        {
+            shopVisitedThisMenu = true;
+            var button = shopBuyer.ButtonToPress(scene, shop, frame);
+            if (button != null && Tap(scene, button))
+            {
+                shopBuyer.Pressed(frame);
+                if (AutoplayTrace.On) AutoplayTrace.Write($"run frame {frame}: shop: pressed {button.gameObject.name}, balance {PlayerPreferences.Instance.coins}");
+            }
+            if (shopBuyer.Visiting) return;
+            menuReadySince = frame;
+            return;
+        }
         if (UiEyes.TryFreePoint(scene, StickHome(scene), out var at)) finger.Press(input, at);
     }
 

@@ -110,6 +110,12 @@ public sealed class LevelMap
     /// <summary>Whether a point lies where the body must never go (or off the map).</summary>
     public bool IsForbiddenAt(Vector3 at) => !TryCell(at, out int x, out int z) || forbidden[z * width + x];
 
+    /// <summary>Whether a point lies off the floor (a gap, a fallen tile or beyond the level).</summary>
+    public bool IsHoleAt(Vector3 at) => !TryCell(at, out int x, out int z) || ground[z * width + x] == Ground.Hole;
+
+    /// <summary>The extra cost of the cell under a point (near an edge or a wall); 0 off the map.</summary>
+    public float ExtraCostAt(Vector3 at) => TryCell(at, out int x, out int z) ? extraCost[z * width + x] : 0f;
+
     public bool IsOpen(Vector3 at) => TryCell(at, out int x, out int z) && !closed[z * width + x];
 
     /// <summary>Whether a body could stand at the point: inside the map and not closed.</summary>

@@ -1,7 +1,7 @@
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>What the pilot is after.</summary>
-public enum GoalKind { None, Cut, SpinUp, Push, Coin, Upgrade, Gate, Finish }
+public enum GoalKind { None, Cut, SpinUp, Push, Coin, Upgrade, Gate, Finish, Repel }
 
 /// <summary>What the pilot wants the finger to do this frame.</summary>
 public enum Act { Stop, Steer, Tap, Switch }
@@ -35,8 +35,10 @@ public sealed class LevelPilot
     /// <summary>A goal whose distance has not shrunk by this much for this long is given up.</summary>
     const float PROGRESS_STEP = 0.3f;
     const int STUCK_FRAMES = 150;
-    /// <summary>Seconds of shoving after the gate opens, when the parts lying about pay.</summary>
-    const float PUSH_AFTER_GATE_SECONDS = 15f;
+    /// <summary>Once the gate is open, parts lying about are shoved in until the level has run
+    /// this long (at least a few seconds after the gate opens): the coins they make are what
+    /// the level pays, and the end screen multiplies them.</summary>
+    const float EARN_SECONDS = 70f, PUSH_AFTER_GATE_SECONDS = 10f;
     /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
     const float PATIENCE_SECONDS = 110f;
     /// <summary>Coins closer than this are picked up on the way.</summary>
@@ -51,6 +53,7 @@ public sealed class LevelPilot
     public readonly LevelSight sight = new();
     readonly PathFinder paths;
     readonly PushPlan push = new();
+    readonly ChaserPlan chaser = new();
     readonly UpgradeBuyer buyer = new();
     readonly Blacklist blacklist = new();
 
@@ -67,9 +70,17 @@ public sealed class LevelPilot
     /// <summary>The balance the last visit to the upgrade pad ended with; the pad is visited
     /// again only when there is more to spend.</summary>
     int coinsAfterUpgrades = -1;
+    /// <summary>When the body reached the pad on this visit, and how long it waits there.</summary>
+    int padSince = int.MinValue / 2;
+    const int PAD_PATIENCE = 60 * 6, VISIT_PATIENCE = 60 * 20;
     Vector3 spinSpot;
     const int STILL_WINDOW = 120, UNSTICK_FRAMES = 60, FALLEN_SWITCH_FRAMES = 120;
-    int fallenFrames, idleFrames, switchBlocked, spinStall;
+    int fallenFrames, idleFrames, switchBlocked, spinStall, spinWaitFrames;
+    /// <summary>The best spin seen while waiting in one place, and when: a blade whose spin
+    /// stops rising short of its top is rubbing something.</summary>
+    float spinBest;
+    int spinBestFrame;
+    const int SPIN_FLAT_FRAMES = 150;
     const int SPIN_STALL_FRAMES = 180;
     const int SWITCH_PATIENCE = 600;
     const int IDLE_FORGIVE_FRAMES = 120;
@@ -100,9 +111,13 @@ public sealed class LevelPilot
         idleFrames = 0;
         spunUp = false;
         spinStall = 0;
+        spinWaitFrames = 0;
+        spinBest = 0f;
+        spinBestFrame = 0;
         spotFrame = int.MinValue / 2;
         blacklist.Clear();
         push.Clear();
+        chaser.Clear();
         SetGoal(GoalKind.None, null);
     }
 
@@ -137,6 +152,7 @@ public sealed class LevelPilot
             {
                 if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} idle at {body} with {sight.uncut.Count} uncut, {sight.parts.Count} parts, {sight.coins.Count} coins: trying again");
                 blacklist.Clear();
+                coinsAfterUpgrades = -1;
             }
             return Intent.Stop;
         }
@@ -147,7 +163,8 @@ public sealed class LevelPilot
         // To the gate or the finish on the fan: it passes through the parts it can cut, where
         // the shovel would sweep them up into a pile that jams in the arch.
         bool wantFan = goal is GoalKind.Cut or GoalKind.SpinUp or GoalKind.Gate or GoalKind.Finish;
-        bool wantPusher = goal == GoalKind.Push;
+        bool wantPusher = goal is GoalKind.Push or GoalKind.Repel;
+        if (wantFan && !movement.isFan && OverUncut(body, out var clear)) return Steered(Intent.SteerTo(clear), body);
         if ((wantFan && !movement.isFan) || (wantPusher && movement.isFan)) return Switch(ui, player, body);
         if (goal == GoalKind.Push) pushFrames++;
         if (AutoplayTrace.On && frame % 60 == 0)
@@ -155,6 +172,7 @@ public sealed class LevelPilot
 
         switch (goal)
         {
+            case GoalKind.Repel: return Repel(body);
             case GoalKind.Upgrade: return Steered(Upgrade(scene, ui, player, body), body);
             case GoalKind.Push: return Steered(Push(body), body);
             default:
@@ -184,19 +202,21 @@ public sealed class LevelPilot
             SetGoal(GoalKind.Upgrade, NearestZone(body));
             return;
         }
+        if (goal == GoalKind.Repel && GoalStillValid()) return;
+        if (TryRepel(gm, body)) return;
         if (goal == GoalKind.Coin && GoalStillValid()) return;
         if (TryCoin(body, NEAR_COIN)) return;
         // A push in progress goes on unless the way out is overdue.
         if (goal == GoalKind.Push && push.Active && seconds < PATIENCE_SECONDS) return;
         if (player.movement.isWarningActive && sight.parts.Count > 0 && TryPush(body)) return;
 
-        bool outOpen = sight.GateOpen || sight.finishLines.Count > 0;
+        bool outOpen = sight.GateOpen || FinishInReach();
         if (seconds > PATIENCE_SECONDS && outOpen) { GoOut(body); return; }
 
         if (sight.GateOpen)
         {
             float sinceOpen = (frame - gateOpenFrame) / 60f;
-            if (sinceOpen < PUSH_AFTER_GATE_SECONDS && PartsWorthPushing() && TryPush(body)) return;
+            if ((sinceOpen < PUSH_AFTER_GATE_SECONDS || seconds < EARN_SECONDS) && PartsWorthPushing() && TryPush(body)) return;
             if (TryCoin(body, 25f)) return;
             // An object close by is cut on the way out, but only by a blade already spinning.
             if (SpunUp(player) && TryCut(player, body, maxCut, onlyNear: 6f)) return;
@@ -313,6 +333,14 @@ public sealed class LevelPilot
         return true;
     }
 
+    /// <summary>Whether a finish line is there that the way to has not failed lately.</summary>
+    bool FinishInReach()
+    {
+        foreach (var f in sight.finishLines)
+            if (f.Alive() && f.activeInHierarchy && !blacklist.Contains(f, frame)) return true;
+        return false;
+    }
+
     void GoOut(Vector3 body)
     {
         if (sight.GateOpen) { SetGoal(GoalKind.Gate, sight.gate); return; }
@@ -320,7 +348,7 @@ public sealed class LevelPilot
         float bestD = float.MaxValue;
         foreach (var f in sight.finishLines)
         {
-            if (!f.Alive() || !f.activeInHierarchy) continue;
+            if (!f.Alive() || !f.activeInHierarchy || blacklist.Contains(f, frame)) continue;
             float d = PushPlan.FlatLength(f.transform.position - body);
             if (d < bestD) { bestD = d; best = f; }
         }
@@ -337,6 +365,7 @@ public sealed class LevelPilot
         bestDistance = float.MaxValue;
         lastProgress = frame;
         if (kind != GoalKind.Push) push.Clear();
+        if (kind != GoalKind.Repel) chaser.Clear();
     }
 
     bool GoalStillValid()
@@ -348,6 +377,7 @@ public sealed class LevelPilot
             GoalKind.Cut or GoalKind.SpinUp => target.CompareTag(Tags.SLICEABLE),
             GoalKind.Coin => target.name != CharPickups.COLLECTED_COIN_NAME,
             GoalKind.Push => push.Active,
+            GoalKind.Repel => chaser.Active,
             _ => true,
         };
     }
@@ -376,10 +406,13 @@ public sealed class LevelPilot
             {
                 // Wait where the blade touches nothing it cannot cut yet (a blade rubbing a hard
                 // object or a hard part never spins up), as near the object as that allows.
-                if (SpunUp(player)) { SetGoal(GoalKind.Cut, what); return t; }
+                if (SpunUp(player)) { spinWaitFrames = 0; SetGoal(GoalKind.Cut, what); return t; }
                 // A blade that will not reach its top spin here cuts what it can, or moves on.
-                if (frame - goalSince > SPIN_PATIENCE)
+                // Counted across targets: the nearest object to wait in front of changes as the
+                // body moves, and the wait must end all the same.
+                if (++spinWaitFrames > SPIN_PATIENCE)
                 {
+                    spinWaitFrames = 0;
                     if (player.fan.cuttableHardness >= what.GetComponent<SliceableController>()!.hardness) { SetGoal(GoalKind.Cut, what); return t; }
                     blacklist.Add(what, frame + 600);
                     SetGoal(GoalKind.None, null);
@@ -395,6 +428,9 @@ public sealed class LevelPilot
                     if (away == Vector3.Zero) away = -Vector3.UnitZ;
                     var wish = t + away * r;
                     wish.Y = body.Y;
+                    // A chaser close by would shove a waiting body about (off the floor or
+                    // onto its edge): the wait goes on further off, on open floor.
+                    if (ChaserNear(body, out var chaser)) wish = FleeSpot(body, chaser);
                     spinSpot = paths.NearestFree(wish, 8f, out var spot) ? spot : wish;
                     spotFrame = frame;
                 }
@@ -409,11 +445,88 @@ public sealed class LevelPilot
                 if (side == 0f) side = -1f;
                 var front = t + fwd * side * 2.5f;
                 float lateral = MathF.Abs(Vector3.Dot(body - t, new Vector3(-fwd.Z, 0f, fwd.X)));
-                return lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f ? front : t - fwd * side;
+                // A gate reached from the side across a gap in the floor is lined up from
+                // its far side, or driven into straight.
+                if (map.IsForbiddenAt(front)) front = t - fwd * side * 2.5f;
+                if (lateral > 0.5f && PushPlan.FlatLength(body - t) > 1.5f) return map.IsForbiddenAt(front) ? t : front;
+                // Touching the arch is enough: a gate with a trap close behind it is driven
+                // into, not through.
+                var through = t - fwd * side;
+                return map.IsForbiddenAt(through) ? t : through;
             }
             default:
                 return t;
         }
+    }
+
+    /// <summary>Whether the pusher, which passes through uncut objects, stands where the fan's
+    /// blade would come out inside one; <paramref name="clear"/> is a point out of its reach.</summary>
+    bool OverUncut(Vector3 body, out Vector3 clear)
+    {
+        clear = body;
+        if (ClearOfUncut(body)) return false;
+        // The nearest point on open floor out of every object's reach; none, and the switch
+        // goes ahead.
+        for (float r = CLEAR_STEP; r <= CLEAR_STEP * 4f; r += CLEAR_STEP)
+        {
+            float best = float.MaxValue;
+            for (int i = 0; i < CLEAR_DIRECTIONS; i++)
+            {
+                float a = i * MathF.Tau / CLEAR_DIRECTIONS;
+                var c = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * r;
+                if (!map.IsOpen(c) || map.IsForbiddenAt(Vector3.Lerp(body, c, 0.5f)) || !ClearOfUncut(c)) continue;
+                float d = PushPlan.FlatLength(c - body);
+                if (d < best) { best = d; clear = c; }
+            }
+            if (best < float.MaxValue) { clear.Y = body.Y; return true; }
+        }
+        return false;
+    }
+
+    bool ClearOfUncut(Vector3 at)
+    {
+        foreach (var s in sight.uncut)
+            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + BLADE_REACH) return false;
+        return true;
+    }
+
+    const float CLEAR_STEP = 1f;
+    const int CLEAR_DIRECTIONS = 12;
+
+    /// <summary>A chaser this close to a waiting body makes it move on.</summary>
+    const float CHASER_NEAR = 4f, FLEE_STEP = 4f;
+    const int FLEE_DIRECTIONS = 12;
+
+    bool ChaserNear(Vector3 body, out Vector3 at)
+    {
+        at = default;
+        float best = CHASER_NEAR;
+        foreach (var e in RootManager.gameplayManager.activeEnemies)
+        {
+            if (!e.Alive() || e.isDead || !e.isActive) continue;
+            var p = e.transform.position;
+            float d = PushPlan.FlatLength(p - body);
+            if (d < best) { best = d; at = p; }
+        }
+        return best < CHASER_NEAR;
+    }
+
+    /// <summary>The point a few steps off that lies on open floor, clear of edges, and farthest
+    /// from the chaser.</summary>
+    Vector3 FleeSpot(Vector3 body, Vector3 chaser)
+    {
+        var best = body;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < FLEE_DIRECTIONS; i++)
+        {
+            float a = i * MathF.Tau / FLEE_DIRECTIONS;
+            var p = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * FLEE_STEP;
+            if (!map.IsOpen(p) || !map.IsOpen(Vector3.Lerp(body, p, 0.5f))) continue;
+            float score = PushPlan.FlatLength(p - chaser) - 3f * map.ExtraCostAt(p);
+            if (score > bestScore) { bestScore = score; best = p; }
+        }
+        best.Y = body.Y;
+        return best;
     }
 
     /// <summary>Steering the active body to a point, round what is in the way: objects too hard
@@ -425,11 +538,26 @@ public sealed class LevelPilot
             // A blade that will not turn at all where it waits is held by something: move away.
             if (player.fan.curSpeed < 2f) { if (++spinStall > SPIN_STALL_FRAMES) { spinStall = 0; return BeginUnstick(player.movement, body, "blade held"); } }
             else spinStall = 0;
+            if (player.fan.curSpeed > spinBest + 0.5f) { spinBest = player.fan.curSpeed; spinBestFrame = frame; }
+            else if (frame - spinBestFrame > SPIN_FLAT_FRAMES)
+            {
+                spinBest = 0f;
+                spinBestFrame = frame;
+                spotFrame = int.MinValue / 2;
+                return BeginUnstick(player.movement, body, "blade braked");
+            }
             return Intent.Stop;
         }
+        // On the way to a waiting spot the spin is free to rise; the watch for a braked blade
+        // starts where it waits.
+        spinBest = player.fan.curSpeed;
+        spinBestFrame = frame;
         BlockTooHard(player, goal == GoalKind.Cut ? target : null, 0f);
         if (!paths.NextPoint(body, at, out var next))
         {
+            // The way out in plain reach is driven at straight even where the map has no way
+            // (its arch stands in a trap's margin).
+            if (goal is GoalKind.Gate or GoalKind.Finish && PushPlan.FlatLength(at - body) < 4f) return Intent.SteerTo(at);
             if (target != null) blacklist.Add(target, frame + 900);
             SetGoal(GoalKind.None, null);
             return Intent.Stop;
@@ -466,7 +594,11 @@ public sealed class LevelPilot
     {
         if (frame < unstickUntil)
         {
-            if (movement.isFan == unstickFromFan) return Intent.SwitchBody;
+            if (movement.isFan == unstickFromFan)
+            {
+                if (!movement.isFan && OverUncut(body, out var clear)) return Intent.SteerTo(clear);
+                return Intent.SwitchBody;
+            }
             paths.ClearBlocks();
             return paths.NextPoint(body, unstickToward, out var next) ? Intent.SteerTo(next) : Intent.Stop;
         }
@@ -524,6 +656,38 @@ public sealed class LevelPilot
         }
     }
 
+    /// <summary>Goes for the nearest chaser that has come close and stands on the floor.</summary>
+    bool TryRepel(GameplayManager gm, Vector3 body)
+    {
+        Enemy? best = null;
+        float bestD = CHASER_NEAR;
+        foreach (var e in gm.activeEnemies)
+        {
+            if (!e.Alive() || e.isDead || !e.isActive || blacklist.Contains(e.gameObject, frame)) continue;
+            var p = e.transform.position;
+            if (p.Y < map.floorHeight - 1f || map.IsHoleAt(p)) continue;
+            float d = PushPlan.FlatLength(p - body);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        if (best == null) return false;
+        SetGoal(GoalKind.Repel, best.gameObject);
+        chaser.Begin(best, frame);
+        return true;
+    }
+
+    Intent Repel(Vector3 body)
+    {
+        if (!chaser.Step(frame, body, map, paths, out var at) || !ChaserPlan.SafeStep(map, body, at))
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} chaser {(chaser.Active ? "left alone" : "gone")}");
+            if (chaser.Active && target != null) blacklist.Add(target, frame + 600);
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
+        steeredFrames++;
+        return Intent.SteerTo(at);
+    }
+
     Intent Push(Vector3 body)
     {
         if (!push.Step(frame, body, paths, out var at, out bool succeeded))
@@ -542,6 +706,14 @@ public sealed class LevelPilot
         var panel = ui.upgradeController;
         int coins = PlayerPreferences.Instance.coins;
         float d = PushPlan.FlatLength(zone - body);
+        // A visit that drags on (the pad out of reach, or the body hovering at its rim) ends.
+        if (frame - goalSince > VISIT_PATIENCE)
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} upgrade visit overdue at {body}: leaving");
+            coinsAfterUpgrades = coins;
+            SetGoal(GoalKind.None, null);
+            return Intent.Stop;
+        }
         if (d > UpgradeZone.OPEN_DISTANCE * 0.5f || panel == null)
         {
             Track(zone, body);
@@ -564,8 +736,14 @@ public sealed class LevelPilot
             buyer.Pressed(frame);
             return Intent.Press(button);
         }
-        // The panel is still opening, or will not open: give it a few seconds.
-        if (frame - goalSince > 60 * 12) { coinsAfterUpgrades = coins; SetGoal(GoalKind.None, null); }
+        // The panel is still opening, or will not open: give it a few seconds on the pad.
+        if (padSince < goalSince) padSince = frame;
+        if (frame - padSince > PAD_PATIENCE)
+        {
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} upgrade pad: panel active {panel.active}, loading {panel.loading}, coins {coins}: leaving");
+            coinsAfterUpgrades = coins;
+            SetGoal(GoalKind.None, null);
+        }
         return Intent.Stop;
     }
 

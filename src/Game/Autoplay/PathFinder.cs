@@ -80,6 +80,10 @@ public sealed class PathFinder
     public bool NextPoint(Vector3 from, Vector3 to, out Vector3 point)
     {
         point = to;
+        // A body pushed onto a border, an edge lip or a trap's margin has no way from where it
+        // stands: back onto the nearest safe floor first.
+        if (!map.TryCell(from, out int fx, out int fz) || map.IsForbidden(fz * map.width + fx))
+            return Rejoin(from, out point);
         if (ClearLine(from, to))
         {
             lastDistance = Flat(to - from);
@@ -124,6 +128,38 @@ public sealed class PathFinder
                 if (seen[n] == generation || map.IsForbidden(n)) continue;
                 seen[n] = generation;
                 g[n] = g[c] + 1f;
+                queue[tail++] = n;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The nearest cell that is open and not forbidden, looked for from the cell under
+    /// (or nearest to) a point, across forbidden cells.</summary>
+    bool Rejoin(Vector3 from, out Vector3 spot)
+    {
+        Fit();
+        spot = from;
+        int w = map.width;
+        int sx = Math.Clamp((int)MathF.Floor((from.X - map.origin.X) / LevelMap.CELL), 0, w - 1);
+        int sz = Math.Clamp((int)MathF.Floor((from.Z - map.origin.Y) / LevelMap.CELL), 0, map.depth - 1);
+        int start = sz * w + sx;
+        generation++;
+        int head = 0, tail = 0;
+        queue[tail++] = start;
+        seen[start] = generation;
+        while (head < tail)
+        {
+            int c = queue[head++];
+            if (!map.IsForbidden(c) && !map.IsClosed(c)) { spot = map.CellPoint(c); spot.Y = from.Y; return true; }
+            int cx = c % w, cz = c / w;
+            for (int k = 0; k < 4; k++)
+            {
+                int nx = cx + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                if (nx < 0 || nz < 0 || nx >= w || nz >= map.depth) continue;
+                int n = nz * w + nx;
+                if (seen[n] == generation) continue;
+                seen[n] = generation;
                 queue[tail++] = n;
             }
         }

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>
-/// Spending coins on upgrades as a player would: top speed first, since it alone decides how
-/// hard an object the blade can cut, then spin-up, then size. On the open panel it reads each
+/// Spending coins on upgrades as a player would: top speed when the level asks for it, since it
+/// alone decides how hard an object the blade can cut, a little spin-up, then savings for a
+/// first item from the shop, and after that everything in turn. On the open panel it reads each
 /// button's price label and presses the chosen button when the balance covers it.
 /// </summary>
 public sealed class UpgradeBuyer
@@ -15,13 +16,25 @@ public sealed class UpgradeBuyer
 
     int nextPressFrame;
 
-    /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is affordable.</summary>
+    /// <summary>Spin-up and top-speed levels worth having before saving for looks: each
+    /// spin-up level shortens every wait in front of a hard object.</summary>
+    public const int EARLY_ACCELERATION = 5;
+
+    /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is
+    /// affordable: top speed when the level holds objects the blade cannot cut for sure, then a
+    /// few levels of top speed and spin-up in turn; while the player still saves for a first item from the shop nothing
+    /// more, and after that top speed, spin-up and size in turn.</summary>
     public static bool Wanted(Player player, int coins, bool needHarderCuts, out UpgradeType type)
     {
-        _ = needHarderCuts;
         int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
+        bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !ShopBuyer.OwnsBoughtItem(RootManager.shopManager);
         int level;
-        if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
+        if (needHarderCuts && speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
+        // Top speed and spin-up in turn at first: the levels ahead need both.
+        else if (speed <= accel && speed < EARLY_ACCELERATION) { type = UpgradeType.MaxSpeed; level = speed; }
+        else if (accel < EARLY_ACCELERATION) { type = UpgradeType.Acceleration; level = accel; }
+        else if (saving) { type = UpgradeType.MaxSpeed; return false; }
+        else if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         else if (accel < MAX_LEVEL) { type = UpgradeType.Acceleration; level = accel; }
         else if (size < MAX_LEVEL) { type = UpgradeType.Scale; level = size; }
         else { type = UpgradeType.MaxSpeed; return false; }

@@ -7,9 +7,36 @@ namespace Spinslice.Game.Tests.Autoplay;
 /// <summary>The driver plays the real main scene through the pointer alone.</summary>
 public class AutoplayLevelTests : IDisposable
 {
-    readonly GameRig rig = new();
+    GameRig rig = new();
 
     public void Dispose() => rig.Dispose();
+
+    [Theory]
+    [InlineData(2500, true)]
+    [InlineData(1999, false)]
+    public void On_the_menu_the_driver_buys_the_first_item_its_coins_cover_and_wears_it(int coins, bool buys)
+    {
+        rig.Dispose();
+        rig = new GameRig(store => store.SetInt(PlayerPreferences.COIN, coins));
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 60 * 20),
+            "the driver never started the level");
+        var owned = rig.Prefs.GetSavedItems();
+        var bought = owned.Where(i => !CharEquipment.BASIC_ITEMS.Contains(i)).ToList();
+        if (!buys)
+        {
+            Assert.Empty(bought);
+            Assert.Equal(coins, rig.Prefs.coins);
+            return;
+        }
+        var item = Assert.Single(bought);
+        Assert.Equal(coins - RootManager.shopManager.GetItemInfo(item)!.itemPrice, rig.Prefs.coins);
+        Assert.Contains(item, rig.Prefs.GetSavedActiveItems());
+        Assert.Equal(item, session.player!.equipment.GetEquippedItemFor(item.itemType));
+        Assert.False(RootManager.shopManager.activeUiController.Alive(), "the shop was left open");
+    }
 
     [Fact]
     public void From_the_main_menu_the_driver_starts_cuts_the_first_level_open_and_wins_at_the_gate()
@@ -21,7 +48,7 @@ public class AutoplayLevelTests : IDisposable
         {
             driver.BeforeFrame(scene);
             return session.gameState == GameState.WinStage;
-        }, maxFrames: 60 * 60);
+        }, maxFrames: 60 * 150);
         Assert.True(won, $"still {session.gameState} with {session.slicedCount} of {session.totalSliceableCount} cut");
         Assert.True(session.slicedCount >= session.totalSliceableCount * 0.9, $"{session.slicedCount} of {session.totalSliceableCount} cut");
     }

@@ -243,6 +243,8 @@ public class SessionTests : IDisposable
     [Fact]
     public void Coins_are_stored_as_they_are_picked_up_and_kept_when_the_level_is_left()
     {
+        // Without a level bonus, so the session end adds nothing of its own.
+        Session.GameSettings = new GameSettings { winBonusCoinMultiplier = 1f };
         game.Play();
         Session.GainCoin(1);
         Session.GainCoin(1);

@@ -145,6 +145,8 @@ public class EndScreenTests : IDisposable
     [Fact]
     public void A_press_locks_both_buttons_so_a_second_one_asks_for_nothing()
     {
+        // The level bonus of the shipped settings is not what this is about.
+        rig.session.GameSettings.winBonusCoinMultiplier = 1f;
         var s = rig.WinWith(10);
         s.ApplySliderValue(0.5f);
         int before = rig.prefs.coins;

@@ -52,6 +52,7 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
             Assert.Equal($"Level{level.number}", level.name);
             Assert.True(level.hasGate, $"{level.name} has no next-level gate");
             Assert.True(level.hardnesses.Length >= MIN_SLICEABLES, $"{level.name} has only {level.hardnesses.Length} cuttable objects");
+            Assert.True(level.inIntake.Length == 0, $"{level.name}: {string.Join(", ", level.inIntake)} stand in a converter's intake and would be swallowed uncut");
             int reachable = level.hardnesses.Length - level.unreachable;
             Assert.True(reachable >= Math.Ceiling(level.hardnesses.Length * REACHABLE_SHARE),
                 $"{level.name}: only {reachable} of {level.hardnesses.Length} cuttable objects stand on open floor");
@@ -61,6 +62,7 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
     [Fact]
     public void The_hardest_object_of_every_level_is_cuttable_with_what_the_levels_before_it_paid()
     {
+        float bonus = game.Session.GameSettings.winBonusCoinMultiplier;
         int coins = 0;
         foreach (var level in set)
         {
@@ -68,10 +70,34 @@ public class LevelSetTests : IClassFixture<LevelSetTests.BuiltSet>
             int price = LevelEconomy.CostToReach(speedLevel);
             Assert.True(coins >= price,
                 $"{level.name}: hardness {level.hardest} needs maximum speed level {speedLevel} ({price} coins from a fresh save), but levels 1 to {level.number - 1} pay {coins}");
-            coins += LevelEconomy.CautiousCoins(level.hardnesses, level.converters > 0, level.partsForCoin);
+            coins += LevelEconomy.CautiousCoins(level, bonus);
         }
         // The loop replays the later templates with at least as many coins as the first pass had.
         Assert.True(set.Max(l => l.hardest) == GameLayers.MAX_HARDNESS, "the set never reaches the hardest material");
+        // The first level alone pays the first upgrade, even played cautiously.
+        Assert.True(LevelEconomy.CautiousCoins(set[0], bonus) >= UpgradeController.INITIAL_UPGRADE_PRICE,
+            $"level 1 pays {LevelEconomy.CautiousCoins(set[0], bonus)}, the first upgrade costs {UpgradeController.INITIAL_UPGRADE_PRICE}");
+    }
+
+    /// <summary>Levels a player who plays well gets through in the first hour: about two
+    /// minutes each, end screen included.</summary>
+    const int LEVELS_IN_AN_HOUR = 30;
+
+    [Fact]
+    public void A_player_who_plays_well_can_buy_a_basic_item_within_the_first_hour_besides_the_top_speed_the_levels_ask_for()
+    {
+        float bonus = game.Session.GameSettings.winBonusCoinMultiplier;
+        float yellow = Resources.Load<GameObject>("Prefabs/Shop/EndLevelUI")!.GetComponent<EndLevelUIController>()!.yellowMultiplier;
+        int earned = 0, neededSpeed = 1, boughtAt = 0;
+        for (int level = 1; level <= LEVELS_IN_AN_HOUR; level++)
+        {
+            var survey = set[game.Levels.GetPrefabLevelToPlay(level) - 1];
+            neededSpeed = Math.Max(neededSpeed, LevelEconomy.SpeedLevelFor(survey.hardest));
+            earned += LevelEconomy.GoodCoins(survey, bonus, yellow);
+            if (boughtAt == 0 && earned - LevelEconomy.CostToReach(neededSpeed) >= ShopManager.COMMON_PRICE) boughtAt = level;
+        }
+        Assert.True(boughtAt > 0,
+            $"in {LEVELS_IN_AN_HOUR} levels a good player earns {earned}, less than {ShopManager.COMMON_PRICE} beyond the {LevelEconomy.CostToReach(neededSpeed)} the top speed costs");
     }
 
     [Fact]

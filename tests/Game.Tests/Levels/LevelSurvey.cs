@@ -7,7 +7,7 @@ namespace Spinslice.Game.Tests.Levels;
 /// manager built it from its template.</summary>
 sealed record LevelSurvey(
     int number, string name, int[] hardnesses, int unreachable, bool hasGate, int converters, int partsForCoin,
-    int upgradeZones, float nearestUpgradeZone, int traps, int finishLines, int enemies, bool hexagonFloor)
+    int upgradeZones, float nearestUpgradeZone, int traps, int finishLines, int enemies, bool hexagonFloor, string[] inIntake)
 {
     const float FLOOR_TOLERANCE = 0.05f;
     const float TRAP_CLEARANCE = 1.2f;
@@ -30,6 +30,10 @@ sealed record LevelSurvey(
             .Where(s => s.CompareTag(Tags.SLICEABLE)).ToArray();
         var traps = world.GetComponentsInChildren<Transform>(true).Where(t => t.CompareTag(Tags.TRAP)).ToArray();
         var converters = world.GetComponentsInChildren<CoinConverter>(true);
+        // A whole object touching an intake is swallowed uncut: it pays but never counts as cut.
+        var intakes = converters.SelectMany(c => c.GetComponents<BoxCollider>()).Where(b => b.isTrigger).Select(b => b.bounds).ToArray();
+        var inIntake = sliceables.Where(s => s.GetComponents<Collider>().Any(c => !c.isTrigger && intakes.Any(i => i.Intersects(c.bounds))))
+            .Select(s => s.gameObject.name).ToArray();
         int unreachable = sliceables.Count(s => !OnFloor(s.transform.position) || traps.Any(t => Flat(t.position - s.transform.position) < TRAP_CLEARANCE));
         return new LevelSurvey(number, world.name, sliceables.Select(s => s.hardness).ToArray(), unreachable,
             gate != null && gate.CompareTag(Tags.NEXT_LEVEL_GATE), converters.Length,
@@ -39,7 +43,7 @@ sealed record LevelSurvey(
             traps.Length,
             world.GetComponentsInChildren<Transform>(true).Count(t => t.CompareTag(Tags.FINISH_LINE)),
             world.GetComponentsInChildren<Enemy>(true).Length,
-            world.GetComponentsInChildren<HexagonField>(true).Length > 0);
+            world.GetComponentsInChildren<HexagonField>(true).Length > 0, inIntake);
     }
 
     /// <summary>A solid floor (top at height 0) lies under the object, so the character can

@@ -1,0 +1,96 @@
+namespace Spinslice.Game.Autoplay;
+
+/// <summary>
+/// Spending on looks as a player would: once the balance covers an item the shop sells for
+/// coins, it opens the shop from the main menu, presses that item's cell (which buys it and
+/// puts it on), and closes the shop again. It buys one item per visit and only on the menu,
+/// where the shop button is.
+/// </summary>
+public sealed class ShopBuyer
+{
+    /// <summary>Frames between two presses, for the shop screen to pop in or redraw.</summary>
+    const int SETTLE_FRAMES = 30;
+    /// <summary>A visit that has not bought anything after this long ends.</summary>
+    const int VISIT_PATIENCE = 60 * 6;
+    const string CLOSE_BUTTON = "Close";
+
+    int nextPressFrame, visitSince = -1;
+    ShopManager.GameAvailableItem? item;
+    readonly List<Button> buttons = new();
+
+    /// <summary>Whether a shop visit is under way (the screen is open or being opened).</summary>
+    public bool Visiting => visitSince >= 0;
+
+    /// <summary>Whether the player owns an item that was bought (anything beyond the two
+    /// items every player starts with).</summary>
+    public static bool OwnsBoughtItem(ShopManager shop)
+    {
+        foreach (var type in ShopManager.ItemTypes)
+            foreach (var entry in shop.GetAvailableItemsFor(type)!)
+                if (entry.itemUnlocked && !IsBasic(entry)) return true;
+        return false;
+    }
+
+    static bool IsBasic(ShopManager.GameAvailableItem entry)
+    {
+        foreach (var b in CharEquipment.BASIC_ITEMS)
+            if (b.uid == entry.itemUID && b.itemType == entry.itemType) return true;
+        return false;
+    }
+
+    /// <summary>The cheapest item for coins the balance covers, if any.</summary>
+    public static ShopManager.GameAvailableItem? Affordable(ShopManager shop, int coins)
+    {
+        ShopManager.GameAvailableItem? best = null;
+        foreach (var type in ShopManager.ItemTypes)
+            foreach (var entry in shop.GetAvailableItemsFor(type)!)
+            {
+                if (entry.itemUnlocked || entry.itemSource == ItemSource.Rewarded || entry.itemPrice > coins) continue;
+                if (best == null || entry.itemPrice < best.itemPrice) best = entry;
+            }
+        return best;
+    }
+
+    /// <summary>Whether a visit should start now, on the settled main menu.</summary>
+    public bool Wants(ShopManager shop, int coins) => shop.shopActive && Affordable(shop, coins) != null;
+
+    /// <summary>The button to press for the visit now: the shop button, the item's tab, the
+    /// item's cell, then the close button; null while waiting. Ends the visit when the shop is
+    /// closed again.</summary>
+    public Button? ButtonToPress(Scene scene, ShopManager shop, int frame)
+    {
+        if (visitSince < 0)
+        {
+            visitSince = frame;
+            item = Affordable(shop, PlayerPreferences.Instance.coins);
+        }
+        if (frame < nextPressFrame) return null;
+        var screen = shop.activeUiController;
+        bool done = item == null || item.itemUnlocked || frame - visitSince > VISIT_PATIENCE;
+        if (!screen.Alive())
+        {
+            // Back on the menu after the visit, or the shop is yet to be opened.
+            if (done) { visitSince = -1; item = null; return null; }
+            return Pressable(scene, shop.shopButton);
+        }
+        if (done) return Close(scene, screen);
+        if (screen.activeTab != item!.itemType)
+            return Pressable(scene, item.itemType == ItemType.Hat ? screen.addedHatsTab : screen.addedSkinsTab);
+        if (screen.shopButtons.TryGetValue(item.itemUID, out var cell) && cell.Alive() && cell.myItemType == item.itemType)
+            return Pressable(scene, cell.myButton);
+        return Close(scene, screen);
+    }
+
+    public void Pressed(int frame) => nextPressFrame = frame + SETTLE_FRAMES;
+
+    Button? Close(Scene scene, ShopUIController screen)
+    {
+        buttons.Clear();
+        screen.gameObject.GetComponentsInChildren(false, buttons);
+        foreach (var b in buttons)
+            if (b.gameObject.name == CLOSE_BUTTON) return Pressable(scene, b);
+        return null;
+    }
+
+    static Button? Pressable(Scene scene, Button? b) => UiEyes.TryPressPoint(scene, b, out _) ? b : null;
+}
