@@ -70,10 +70,16 @@ public sealed class ChaserPlan
     }
 
     /// <summary>Whether steering on from <paramref name="body"/> toward <paramref name="at"/>
-    /// keeps the body itself on the floor: it may go close to the edge behind a chaser, not over.</summary>
+    /// keeps the body itself on the floor. The chaser rides the shovel about a body length
+    /// ahead, so to shove it over the edge the body has to come right up to the edge: only a
+    /// gap or a trap just in front of the body itself ends the shove.</summary>
     public static bool SafeStep(LevelMap map, Vector3 body, Vector3 at)
     {
         var dir = PushPlan.Flat(at - body);
-        return dir == Vector3.Zero || map.IsOpen(body + dir * 1.0f) && !map.IsForbiddenAt(body + dir * 0.3f) || map.IsForbiddenAt(body);
+        return dir == Vector3.Zero || map.IsForbiddenAt(body)
+            || !map.IsHoleAt(body + dir * EDGE_KEEP) && !map.IsForbiddenAt(body + dir * 0.3f);
     }
+
+    /// <summary>How much floor the body keeps in front of its middle while it shoves.</summary>
+    const float EDGE_KEEP = 0.5f;
 }

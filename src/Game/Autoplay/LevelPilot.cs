@@ -675,11 +675,16 @@ public sealed class LevelPilot
         return true;
     }
 
+    const float FALLING_DEPTH = 0.5f;
+
     Intent Repel(Vector3 body)
     {
         if (!chaser.Step(frame, body, map, paths, out var at) || !ChaserPlan.SafeStep(map, body, at))
         {
-            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} chaser {(chaser.Active ? "left alone" : "gone")}");
+            // A chaser already dropping below the floor is done for: no need to keep off it.
+            bool falling = chaser.Active && chaser.enemy!.transform.position.Y < map.floorHeight - FALLING_DEPTH;
+            if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} chaser {(!chaser.Active ? "gone" : falling ? "shoved off" : "left alone")}");
+            if (falling) { SetGoal(GoalKind.None, null); return Intent.Stop; }
             if (chaser.Active && target != null) blacklist.Add(target, frame + 600);
             SetGoal(GoalKind.None, null);
             return Intent.Stop;
