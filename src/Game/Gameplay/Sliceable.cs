@@ -96,7 +96,17 @@ public sealed class Sliceable : SliceableBase
     {
         var o = slicer.GetOrigin();
         var d = slicer.GetDirection();
-        return o + Vector3.Dot(transform.position - o, d) * d;
+        var p = o + Vector3.Dot(transform.position - o, d) * d;
+        // A grown character stands on a bigger ball, so its blade sweeps higher than a low
+        // object's top (or under a raised one): a cut at the blade's height would miss it and
+        // leave it uncuttable for good. The blade still touches it, so it cuts through its middle.
+        var body = GetComponent<Collider>();
+        if (body != null)
+        {
+            var box = body.bounds;
+            if (p.Y >= box.max.Y || p.Y <= box.min.Y) p.Y = box.center.Y;
+        }
+        return p;
     }
 
     /// <summary>A part's cutting trigger shares its layer until its own mesh is in place.</summary>

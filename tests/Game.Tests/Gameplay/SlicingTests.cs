@@ -61,6 +61,22 @@ public class SlicingTests : IDisposable
         Assert.Equal(1, w.gm.slicedCount);
     }
 
+    /// <summary>A grown character stands on a bigger ball, so its blade sweeps above a slab's
+    /// top: it must cut the slab all the same, or a level with slabs can never be won.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void A_blade_of_any_size_cuts_a_low_slab(int sizeLevel)
+    {
+        w.Add("Prefabs/Parts/Slab", new Vector3(0f, 0.23f, 3.5f), "Slab", hardness: 1);
+        w.player.interactor.scaleLevel = sizeLevel;
+        w.player.interactor.ProcessScaleUpgrade();
+        w.run.StepSeconds(0.5f);
+        DriveAhead(8f, 0.1f);
+        Assert.True(w.run.StepUntil(() => w.gm.slicedCount > 0, 180), $"the slab was never cut at size level {sizeLevel}");
+        Assert.True(Named("Slab").Count >= 2);
+    }
+
     [Theory]
     [InlineData(-1f, true)]   // never cut
     [InlineData(0.21f, true)]
