@@ -99,8 +99,9 @@ public sealed class Sliceable : SliceableBase
         var p = o + Vector3.Dot(transform.position - o, d) * d;
         // A grown character stands on a bigger ball, so its blade sweeps higher than a low
         // object's top (or under a raised one): a cut at the blade's height would miss it and
-        // leave it uncuttable for good. The blade still touches it, so it cuts through its middle.
-        var body = GetComponent<Collider>();
+        // leave the level's object uncuttable for good. The blade still touches it, so it cuts
+        // through its middle. Loose parts keep the blade's height: one lying below it stays whole.
+        var body = CompareTag(Tags.SLICEABLE) ? GetComponent<Collider>() : null;
         if (body != null)
         {
             var box = body.bounds;
