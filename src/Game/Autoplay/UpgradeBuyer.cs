@@ -20,6 +20,10 @@ public sealed class UpgradeBuyer
     /// spin-up level shortens every wait in front of a hard object.</summary>
     public const int EARLY_ACCELERATION = 5;
 
+    /// <summary>The driver grows the character only this far: a much wider body jams between
+    /// the converter and the pieces beside it and dies on the narrow ways of the later levels.</summary>
+    public const int DRIVER_MAX_SIZE = 3;
+
     /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is
     /// affordable: top speed when the level holds objects the blade cannot cut for sure, then a
     /// few levels of top speed and spin-up in turn; while the player still saves for a first item from the shop nothing
@@ -36,7 +40,7 @@ public sealed class UpgradeBuyer
         else if (saving) { type = UpgradeType.MaxSpeed; return false; }
         else if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         else if (accel < MAX_LEVEL) { type = UpgradeType.Acceleration; level = accel; }
-        else if (size < MAX_LEVEL) { type = UpgradeType.Scale; level = size; }
+        else if (size < DRIVER_MAX_SIZE) { type = UpgradeType.Scale; level = size; }
         else { type = UpgradeType.MaxSpeed; return false; }
         return coins >= Price(level);
     }
