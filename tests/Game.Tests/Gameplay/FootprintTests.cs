@@ -52,6 +52,21 @@ public class FootprintTests : IDisposable
     }
 
     [Fact]
+    public void A_running_figure_leaves_prints_without_allocating_once_its_pool_has_cycled()
+    {
+        var pool = w.gm.effectPools[AnimationEventController.FOOTPRINT_KEY];
+        int full = pool.Idle;
+        RunningFigure(isPlayer: true);
+        w.run.StepSeconds(4f); // every print out and back once, and the fade tweens pooled
+        int fewest = pool.Idle;
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) { w.run.Step(); fewest = Math.Min(fewest, pool.Idle); }
+        }));
+        Assert.True(fewest < full - 3, $"prints were out during the stretch (fewest idle {fewest})");
+    }
+
+    [Fact]
     public void Other_characters_leave_none()
     {
         RunningFigure(isPlayer: false);
