@@ -44,6 +44,7 @@ public partial class GameplayManager : Behaviour
             throw new InvalidOperationException($"'{gameObject.name}' has no GameSettings asset: assign one in the scene");
         isHapticsEnabled = GameSettings.UsingHaptic;
         LoadResources();
+        FillEffectPools();
     }
 
     public override void Start() => StartCoroutine(StartRoutine());
@@ -258,11 +259,7 @@ public partial class GameplayManager : Behaviour
     // ── effects ──
 
     public void SpawnVfx(string vfxKey, Vector3 pos, float duration, Transform? parent)
-    {
-        var template = vfxs[vfxKey];
-        var instance = Instantiate(template, pos, template.transform.localRotation, parent);
-        Destroy(instance, duration);
-    }
+        => effectPools[vfxKey].Take(pos, vfxs[vfxKey].transform.localRotation, parent, duration);
 
     // ── blueprint view: uncut objects cannot be touched while pushing ──
 

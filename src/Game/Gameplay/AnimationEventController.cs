@@ -19,12 +19,14 @@ public sealed class AnimationEventController : Behaviour
         if (foot != null) LeavePrint(foot.transform.position);
     }
 
-    // Apart from FeetTouch so the fade's callback (a closure) is only made when a print is.
     void LeavePrint(Vector3 at)
     {
-        var print = Instantiate(this.gameplayManager().prefabs[FOOTPRINT_KEY], at, Quaternion.Identity);
+        var gm = this.gameplayManager();
+        var print = gm.effectPools[FOOTPRINT_KEY].Take(at, Quaternion.Identity, null, FOOTPRINT_LIFETIME);
         var look = print.GetComponentInChildren<Renderer>()?.material
             ?? throw new InvalidOperationException($"Footprint template '{print.name}' has no renderer with a material");
-        look.TweenColor(FOOTPRINT_FADED, FOOTPRINT_LIFETIME).OnComplete(() => { if (print.Alive()) Destroy(print); });
+        // A print used before starts from the template's colour again, as a fresh one would.
+        look.color = gm.prefabs[FOOTPRINT_KEY].GetComponentInChildren<Renderer>()!.sharedMaterial!.color;
+        look.TweenColor(FOOTPRINT_FADED, FOOTPRINT_LIFETIME);
     }
 }

@@ -81,15 +81,19 @@ public sealed class Sliceable : SliceableBase
         StartCoroutine(ObjectSliced(neg, pos));
     }
 
+    static readonly List<ParticleSystem> vfxParticles = new(), templateParticles = new();
+
     void PlaySliceVfx(GameplayManager gm, Vector3 at)
     {
-        var vfx = Instantiate(gm.vfxs[SLICE_VFX], at, Quaternion.Identity);
-        if (sliceableController != null && sliceableController.mymat != null)
-        {
-            var colour = sliceableController.mymat.color;
-            foreach (var ps in vfx.GetComponentsInChildren<ParticleSystem>(true)) ps.main.startColor = colour;
-        }
-        Destroy(vfx, 1f);
+        var vfx = gm.effectPools[SLICE_VFX].Take(at, Quaternion.Identity, null, 1f);
+        vfxParticles.Clear();
+        vfx.GetComponentsInChildren(true, vfxParticles);
+        templateParticles.Clear();
+        gm.vfxs[SLICE_VFX].GetComponentsInChildren(true, templateParticles);
+        // A copy used before takes the template's colour again unless this object gives its own.
+        var own = sliceableController?.mymat;
+        for (int i = 0; i < vfxParticles.Count; i++)
+            vfxParticles[i].main.startColor = own != null ? own.color : templateParticles[i].main.startColor;
     }
 
     public Vector3 GetCollisionPoint(Slicer slicer)

@@ -28,7 +28,7 @@ public class SteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_of_physics_interface_camera_sound_particles_tweens_and_routines_allocates_nothing()
+    public void A_frame_of_physics_interface_camera_sound_particles_pooled_effects_tweens_and_routines_allocates_nothing()
     {
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
@@ -70,6 +70,10 @@ public class SteadyFrameTests : IDisposable
         var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
         sparks.emission.rateOverTime = 200f;
         sparks.Play();
+        // A burst of sparks every tenth of a second from a pool, each gone after a third.
+        var burstTemplate = new GameObject("Burst");
+        burstTemplate.AddComponent<ParticleSystem>().emission.rateOverTime = 50f;
+        var bursts = new TemplatePool(run.Scene, burstTemplate, new GameObject("Pool").transform, 6);
         var samples = new float[AudioMixer.SampleRate];
         for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.05f) * 0.2f;
         var music = new GameObject("Music").AddComponent<AudioSource>();
@@ -78,8 +82,9 @@ public class SteadyFrameTests : IDisposable
         music.Play();
         var device = new float[800 * 2];
 
-        Action<int> frame = _ =>
+        Action<int> frame = i =>
         {
+            if (i % 6 == 0) bursts.Take(new Vector3(i % 5, 1, 0), Quaternion.Identity, null, 0.3f);
             run.Scene.Audio.Mix(device);        // what the output backend pulls each frame
             run.Scene.Ui.BuildMesh();           // what the renderer asks of the interface
         };
@@ -90,6 +95,7 @@ public class SteadyFrameTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(busy.contacts > contactsBefore, "the mover never crossed the zone");
+        Assert.InRange(bursts.Idle, 0, 3);
         Assert.True(sparks.particleCount > 0 && music.isPlaying && busy.ticks > 10 && busy.routineSteps > 200);
         Assert.Equal(0, allocated);
     }

@@ -359,7 +359,7 @@ public class SessionTests : IDisposable
     }
 
     [Fact]
-    public void Effects_are_made_at_the_point_and_destroyed_after_their_time()
+    public void Effects_are_shown_at_the_point_and_put_away_after_their_time()
     {
         var parent = new GameObject("Anchor").transform;
         Session.SpawnVfx("HitVfx", new Vector3(1, 2, 3), 1f, null);
@@ -369,8 +369,8 @@ public class SessionTests : IDisposable
         Assert.Equal(1, parent.childCount);
         game.run.StepSeconds(0.6f);
         Assert.Equal(0, parent.childCount);
-        Assert.True(hit.IsAlive);
+        Assert.True(hit.activeInHierarchy);
         game.run.StepSeconds(0.5f);
-        Assert.False(hit.IsAlive);
+        Assert.False(hit.activeInHierarchy);
     }
 }

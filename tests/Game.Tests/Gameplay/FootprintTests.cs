@@ -3,7 +3,7 @@ using Spinslice.Game;
 namespace Spinslice.Game.Tests.Gameplay;
 
 /// <summary>Footprints from the run's foot events: the player's figure leaves fading prints at
-/// its feet that vanish after 2.9 s; any other character leaves none.</summary>
+/// its feet that vanish after 2.9 s (back to their pool, to be used again); any other character leaves none.</summary>
 public class FootprintTests : IDisposable
 {
     readonly GameplayWorld w = new();
@@ -43,10 +43,27 @@ public class FootprintTests : IDisposable
         var look = first.GetComponentInChildren<Renderer>()!.sharedMaterial!;
         Assert.True(look.color.a > 0.1f);
         w.run.StepSeconds(2.5f);
-        Assert.True(first.IsAlive);
+        Assert.True(first.activeInHierarchy);
         Assert.InRange(look.color.a, 0.05f, 0.1f);
+        feet.gameObject.SetActive(false); // no more prints, so this one is not lent again at once
         w.run.StepSeconds(0.45f);
-        Assert.False(first.IsAlive);
+        Assert.False(first.activeInHierarchy);
+        Assert.DoesNotContain(first, Prints());
+    }
+
+    [Fact]
+    public void A_running_figure_leaves_prints_without_allocating_once_its_pool_has_cycled()
+    {
+        var pool = w.gm.effectPools[AnimationEventController.FOOTPRINT_KEY];
+        int full = pool.Idle;
+        RunningFigure(isPlayer: true);
+        w.run.StepSeconds(4f); // every print out and back once, and the fade tweens pooled
+        int fewest = pool.Idle;
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) { w.run.Step(); fewest = Math.Min(fewest, pool.Idle); }
+        }));
+        Assert.True(fewest < full - 3, $"prints were out during the stretch (fewest idle {fewest})");
     }
 
     [Fact]

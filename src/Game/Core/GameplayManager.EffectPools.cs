@@ -1,0 +1,18 @@
+namespace Spinslice.Game;
+
+public partial class GameplayManager
+{
+    // Enough copies for the busiest stretch of play: a running figure leaves about three prints
+    // a second that last three seconds, and sparks last a second.
+    const int FOOTPRINT_POOL = 16, SPARK_POOL = 12;
+
+    /// <summary>The short-lived effects of play, made before play so none is cloned while a level runs.</summary>
+    public readonly Dictionary<string, TemplatePool> effectPools = new();
+
+    void FillEffectPools()
+    {
+        var scene = gameObject.Scene!;
+        effectPools[AnimationEventController.FOOTPRINT_KEY] = new TemplatePool(scene, prefabs[AnimationEventController.FOOTPRINT_KEY], transform, FOOTPRINT_POOL);
+        foreach (var (key, template) in vfxs) effectPools[key] = new TemplatePool(scene, template, transform, SPARK_POOL);
+    }
+}
