@@ -213,6 +213,8 @@ public partial class GUIManager : Behaviour
         bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
     {
         guiActiveState = screenType == EndScreen.Fail ? UIState.FailLevel : UIState.SuccessLevel;
+        // Play is over: a body swap behind the end screen would only confuse.
+        switchButton?.SetActive(false);
         if (endLevelUIPrefab == null)
             throw new InvalidOperationException($"Canvas '{name}' has no end-of-level template (endLevelUIPrefab)");
         var screen = Instantiate(endLevelUIPrefab, transform, false);

@@ -77,8 +77,10 @@ public class EndScreenTests : IDisposable
         rig.Play();
         var template = Resources.Load<GameObject>("Prefabs/Shop/EndLevelUI")!;
         float footerY = ((RectTransform)template.transform.Find("UIContainer/Footer")!).anchoredPosition.Y;
+        Assert.True(rig.ui.switchButton!.activeInHierarchy);
         var s = rig.EndScreen(UIState.FailLevel);
         Assert.Equal("TRY AGAIN", s.titleText!.text);
+        Assert.False(rig.ui.switchButton.activeInHierarchy);
         Assert.True(On(s.loseRewardedButtonParent) && On(s.loseInterstitialButtonParent) && On(s.loseFx));
         Assert.False(On(s.winRewardedButtonParent) || On(s.winFx) || On(s.multiplierSliderParent) || On(s.fillingRewardParent));
         Assert.Equal("RETRY", s.loseInterstitialButtonText!.text);
