@@ -18,7 +18,13 @@ public class MenuInputTests
         game.Click(360, 1280 - 72);
         // Keys sent before the field has the keyboard would reach the game instead.
         game.WaitFor(l => l == "trace keyboard field", TimeSpan.FromSeconds(20), focusFrom);
-        game.Key("ctrl+a");
+        // Held like a person's chord: the modifier is read per frame, so a chord pressed and
+        // let go inside one frame would reach the field as a bare "a".
+        game.KeyDown("ctrl");
+        Thread.Sleep(200);
+        game.Key("a");
+        Thread.Sleep(200);
+        game.KeyUp("ctrl");
         game.Key("BackSpace");
         game.Type("gs");
         game.Key("Return");
