@@ -9,9 +9,11 @@ found that is not in the list of explained ones given with `--allow A-B` (repeat
 check can keep new ones out.
 
 A folder is the first folder under src/<Project>: src/Game/Economy/Art counts as Economy.
-A file's links are its `using Spinslice.<Project>.X` lines, its aliases, and names written in
-full in its code; with namespaces that follow the folders these are every use of another
-folder (tools/ns/namespaces.py keeps them exact).
+A file's links are its `using Spinslice.<Project>.X` lines and aliases (which
+tools/ns/namespaces.py keeps exact), names written in full, and the manager accessors: a call
+`this.uiManager()` or a read of `RootManager.uiManager` uses the folder of the manager's type
+without naming it. Other member chains that reach another folder's object without naming its
+type are not seen; they are rare here because the managers are reached through those two.
 """
 from __future__ import annotations
 
@@ -24,6 +26,9 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 DECL = re.compile(r"^(?:\[[^\]]*\]\s*)*(?:(?:public|internal|file|static|sealed|abstract|partial|"
                   r"readonly|unsafe|ref)\s+)*(?:class|struct|interface|enum|record(?:\s+class|\s+struct)?"
                   r"|delegate\s+[\w<>\[\],.? ]+?)\s+(\w+)", re.M)
+ACCESSOR = re.compile(r"\bpublic static (\w+)\?? (\w+)\(this ")
+STATIC_FIELD = re.compile(r"^\s+public static (\w+)\?? (\w+)\s*(?:=|;|\{|=>)", re.M)
+EXTENSION = re.compile(r"\bstatic\b[^=;{()]*?\b(\w+)\s*(?:<[^>()]*>)?\s*\(\s*(?:\[[^\]]*\]\s*)*this\s")
 
 
 def folder_of(path: str, project_dir: str) -> str:
@@ -43,8 +48,19 @@ def read(project: str):
                 files[path] = open(path, encoding="utf-8").read()
     declared: dict[str, dict[str, str]] = {}    # folder -> type -> file
     for path, text in files.items():
-        for name in DECL.findall(text):
+        for name in DECL.findall(text) + EXTENSION.findall(text):
             declared.setdefault(folder_of(path, project_dir), {})[name] = path
+    # Accessors: static members and extension methods of ours that hand out a manager.
+    folder_by_type = {t: f for f, ts in declared.items() for t in ts}
+    accessors: dict[str, str] = {}     # "uiManager(" / "RootManager.uiManager" -> type
+    for text in files.values():
+        for ret, name in ACCESSOR.findall(text):
+            if ret in folder_by_type:
+                accessors[name + "("] = ret
+        for owner in re.findall(r"^public static class (\w+)", text, re.M):
+            for ret, name in STATIC_FIELD.findall(text):
+                if ret in folder_by_type:
+                    accessors[owner + "." + name] = ret
     edges: dict[tuple[str, str], dict[str, set[str]]] = {}
     chain = re.compile(r"(?<![\w.])" + re.escape(prefix) + r"(\w+)")
     for path, text in files.items():
@@ -56,6 +72,11 @@ def read(project: str):
                 continue
             used = sorted(t for t in declared[target] if t in words) or ["?"]
             edges.setdefault((here, target), {})[os.path.relpath(path, project_dir)] = set(used)
+        for key, ret in accessors.items():
+            target = folder_by_type[ret]
+            if target != here and re.search(r"(?<![\w])" + re.escape(key), body):
+                label = (key + ")" if key.endswith("(") else key) + " -> " + ret
+                edges.setdefault((here, target), {}).setdefault(os.path.relpath(path, project_dir), set()).add(label)
     return sorted(declared), edges
 
 
