@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Bench;
 

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Bench;
 

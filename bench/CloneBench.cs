@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Bench;
 

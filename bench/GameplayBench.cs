@@ -1,5 +1,11 @@
 using System.Diagnostics;
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Bench;
 

@@ -1,7 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 using Spinslice.Game;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Bench;
 

@@ -3,8 +3,12 @@ using Raylib_cs;
 using Spinslice.Desktop.Audio;
 using Spinslice.Desktop.Host;
 using Spinslice.Desktop.Rendering;
-using Spinslice.Game;
-using Material = Spinslice.Engine.Material;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
+using Material = Spinslice.Engine.Rendering.Material;
 using Color = Spinslice.Engine.Color;
 
 namespace Spinslice.Bench;
@@ -126,7 +130,7 @@ internal sealed class LevelReplay : IDisposable
     /// outlined ones again grown and front-culled in their outline colour, over a cleared screen.</summary>
     sealed unsafe class RawLevel : IDisposable
     {
-        readonly Dictionary<Engine.Mesh, Raylib_cs.Mesh[]> meshes = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Engine.Rendering.Mesh, Raylib_cs.Mesh[]> meshes = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<Material, (Raylib_cs.Material body, Raylib_cs.Material outline, bool outlined)> materials = new(ReferenceEqualityComparer.Instance);
         readonly Raylib_cs.Material plainMaterial = Raylib.LoadMaterialDefault();
         public int Drawn;
@@ -186,7 +190,7 @@ internal sealed class LevelReplay : IDisposable
         }
 
         /// <summary>One raylib mesh per sub-mesh, its triangles unrolled (raylib's indices are 16-bit).</summary>
-        unsafe Raylib_cs.Mesh[] MeshOf(Engine.Mesh mesh)
+        unsafe Raylib_cs.Mesh[] MeshOf(Engine.Rendering.Mesh mesh)
         {
             if (meshes.TryGetValue(mesh, out var found)) return found;
             var pos = mesh.vertices;

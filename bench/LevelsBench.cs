@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Bench;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Spinslice.Engine.Storage;
 
 namespace Spinslice.Bench;
 

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
-using Color = Spinslice.Engine.Color;
-using Material = Spinslice.Engine.Material;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Material = Spinslice.Engine.Rendering.Material;
 
 namespace Spinslice.Bench;
 
@@ -107,7 +111,7 @@ public sealed class RenderBench : IBenchmark
             cam.transform.localEulerAngles = CameraEuler;
             cam.AddComponent<Camera>().clearFlags = clear;
             new GameObject("Sun", scene).AddComponent<Light>().transform.localEulerAngles = new Vector3(55f, -140f, 0f);
-            var cube = Resources.Load<Spinslice.Engine.Mesh>("primitive:cube")!;
+            var cube = Resources.Load<Spinslice.Engine.Rendering.Mesh>("primitive:cube")!;
             var materials = new Material[6];
             for (int m = 0; m < materials.Length; m++) materials[m] = ShowcaseMaterial(m);
             var floor = new GameObject("Floor", scene);

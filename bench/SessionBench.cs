@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Bench;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Slicing;
 
 namespace Spinslice.Bench;
 

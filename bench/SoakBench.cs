@@ -1,6 +1,12 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 using Spinslice.Game;
 using Spinslice.Game.Autoplay;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Bench;
 

@@ -1,4 +1,10 @@
 using System.Diagnostics;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Bench;
 

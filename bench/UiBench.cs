@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
 using Spinslice.Desktop.Ui;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui.Art;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Bench;
 

@@ -1,5 +1,10 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Spinslice.Desktop.Host;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui.Art;
 
 namespace Spinslice.Desktop;
 

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine;
 
 /// <summary>Shared data (meshes, materials, textures, sprites, clips, settings). Assets are

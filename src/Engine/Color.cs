@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Engine;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Spinslice.Game;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Spinslice.Game;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Storage;
+
 namespace Spinslice.Desktop.Tests;
 
 /// <summary>
@@ -18,8 +20,8 @@ public sealed class MainSceneTests
                 Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stderr}");
                 Assert.DoesNotContain("[error]", run.stderr);
                 using var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false);
-                Assert.Equal(launch, store.GetInt(Spinslice.Game.PlayerPreferences.LAUNCH_COUNT));
-                Assert.Equal(1, store.GetInt(Spinslice.Game.PlayerPreferences.LEVEL, 1));
+                Assert.Equal(launch, store.GetInt(Spinslice.Game.Economy.PlayerPreferences.LAUNCH_COUNT));
+                Assert.Equal(1, store.GetInt(Spinslice.Game.Economy.PlayerPreferences.LEVEL, 1));
             }
         }
         finally { Directory.Delete(data, true); }

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Spinslice.Desktop;
+using Spinslice.Engine.Storage;
 using Spinslice.Engine.Tests.Storage;
-using Spinslice.Game;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Desktop.Tests;
 

@@ -1,3 +1,10 @@
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
 namespace Spinslice.Desktop.Tests;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Spinslice.Engine.Tests.Physics;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Engine.Tests;
 

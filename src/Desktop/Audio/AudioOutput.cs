@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Audio;
 

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Audio;
+
 namespace Spinslice.Desktop.Audio;
 
 /// <summary>

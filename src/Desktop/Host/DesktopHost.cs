@@ -2,6 +2,10 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 using Raylib_cs;
 using Spinslice.Desktop.Audio;
 using Spinslice.Desktop.Rendering;
+using Spinslice.Engine.Haptics;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 
 namespace Spinslice.Desktop.Host;
 

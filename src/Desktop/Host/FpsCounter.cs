@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Desktop.Host;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Spinslice.Desktop.Host;

@@ -1,5 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Spinslice.Desktop.Audio;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Host;
 

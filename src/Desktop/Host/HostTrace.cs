@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Input;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Desktop.Host;
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Host;
 

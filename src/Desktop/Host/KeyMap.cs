@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spinslice.Engine.Input;
 
 namespace Spinslice.Desktop.Host;
 

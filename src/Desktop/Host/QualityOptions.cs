@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+
 namespace Spinslice.Desktop.Host;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 
 namespace Spinslice.Desktop.Host;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Host;
 
@@ -16,8 +18,8 @@ internal sealed class ResourceCensus(Scene scene, Func<int>? gpuMeshes)
     /// <summary>Logs a census when a new level world has been built.</summary>
     public void AfterFrame()
     {
-        var session = Spinslice.Game.RootManager.gameplayManager;
-        var levels = Spinslice.Game.RootManager.levelManager;
+        var session = Spinslice.Game.Core.RootManager.gameplayManager;
+        var levels = Spinslice.Game.Core.RootManager.levelManager;
         if (!session.Alive() || !levels.Alive() || !session.activeLevelWorld.Alive() || session.activeLevelWorld == lastWorld) return;
         lastWorld = session.activeLevelWorld;
         int lastLevel = levels.currentLevel;

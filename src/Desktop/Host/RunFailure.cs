@@ -1,3 +1,6 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Desktop.Host;
 
 /// <summary>How a run that stopped on an exception says so in the log.</summary>

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Desktop.Host;
 
 /// <summary>Fills the scene the program opens with the content of a scene path.</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Host;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Color = Spinslice.Engine.Color;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
 
 namespace Spinslice.Desktop.Rendering;
 
@@ -26,7 +27,7 @@ internal sealed class BlobShadows
     Caster[] casters = new Caster[256];
     Receiver[] receivers = new Receiver[512];
     int casterCount, receiverCount;
-    Engine.Texture2D? disc;
+    Engine.Rendering.Texture2D? disc;
 
     public int CasterCount => casterCount;
     /// <summary>Decals drawn last frame.</summary>
@@ -138,9 +139,9 @@ internal sealed class BlobShadows
 
     /// <summary>The shadow's profile: full in the middle, a soft rim from <see cref="RimStart"/>
     /// of the radius to its edge, nothing in the corners.</summary>
-    static Engine.Texture2D PaintDisc(int size)
+    static Engine.Rendering.Texture2D PaintDisc(int size)
     {
-        var t = new Engine.Texture2D(size, size) { name = "BlobShadow", filterMode = FilterMode.Bilinear };
+        var t = new Engine.Rendering.Texture2D(size, size) { name = "BlobShadow", filterMode = FilterMode.Bilinear };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

@@ -1,8 +1,10 @@
 using Raylib_cs;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 using Color = Spinslice.Engine.Color;
-using Material = Spinslice.Engine.Material;
-using Mesh = Spinslice.Engine.Mesh;
-using Transform = Spinslice.Engine.Transform;
+using Mesh = Spinslice.Engine.Rendering.Mesh;
+using Transform = Spinslice.Engine.Scene.Transform;
 
 namespace Spinslice.Desktop.Rendering;
 

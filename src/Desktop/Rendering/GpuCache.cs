@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
 
 namespace Spinslice.Desktop.Rendering;
 

@@ -1,3 +1,6 @@
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>

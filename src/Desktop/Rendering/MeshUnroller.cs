@@ -1,3 +1,6 @@
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>Turns an engine mesh into the vertex list the GPU copy holds, with the outline's

@@ -1,3 +1,5 @@
+using Spinslice.Engine;
+
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>

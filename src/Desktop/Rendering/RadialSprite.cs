@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
 using Color = Spinslice.Engine.Color;
 
 namespace Spinslice.Desktop.Rendering;
@@ -21,7 +23,7 @@ internal static class RadialSprite
     public static void Draw(SpriteRenderer r, uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         float arc = Math.Clamp(r.sharedMaterial!.GetFloat(ArcProperty), 0f, 360f);
-        var tint = r.color * (r.sharedMaterial.HasColor(Engine.Material.BaseColor) ? r.sharedMaterial.color : Color.white);
+        var tint = r.color * (r.sharedMaterial.HasColor(Engine.Rendering.Material.BaseColor) ? r.sharedMaterial.color : Color.white);
         var track = TrackTint;
         track.a *= tint.a;
         Fan(texture, m, 360f, track, x0, y0, x1, y1, u0, v0, u1, v1);

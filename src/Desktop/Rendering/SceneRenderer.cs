@@ -1,9 +1,9 @@
 using Raylib_cs;
-using Color = Spinslice.Engine.Color;
-using Material = Spinslice.Engine.Material;
-using Mesh = Spinslice.Engine.Mesh;
-using Transform = Spinslice.Engine.Transform;
+using Material = Spinslice.Engine.Rendering.Material;
+using Mesh = Spinslice.Engine.Rendering.Mesh;
 using Spinslice.Desktop.Ui;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Rendering;
 
@@ -249,7 +249,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         }
     }
 
-    uint TextureOf(Engine.Texture2D? t)
+    uint TextureOf(Engine.Rendering.Texture2D? t)
     {
         return t == null ? Rlgl.GetTextureIdDefault() : textures.Get(t).Id;
     }

@@ -1,8 +1,7 @@
 using Raylib_cs;
 using Color = Spinslice.Engine.Color;
-using Material = Spinslice.Engine.Material;
-using Mesh = Spinslice.Engine.Mesh;
-using Transform = Spinslice.Engine.Transform;
+using Mesh = Spinslice.Engine.Rendering.Mesh;
+using Transform = Spinslice.Engine.Scene.Transform;
 
 namespace Spinslice.Desktop.Rendering;
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
 
 namespace Spinslice.Desktop.Rendering;
 
@@ -11,18 +13,18 @@ internal sealed class GpuTexture
 }
 
 /// <summary>GPU copies of engine textures (RGBA8, row 0 at the bottom, as GL stores them).</summary>
-internal sealed unsafe class TextureCache : GpuCache<Engine.Texture2D, GpuTexture>
+internal sealed unsafe class TextureCache : GpuCache<Engine.Rendering.Texture2D, GpuTexture>
 {
     Color32[] chain = new Color32[4096];
 
-    protected override GpuTexture Create(Engine.Texture2D t)
+    protected override GpuTexture Create(Engine.Rendering.Texture2D t)
     {
         var g = new GpuTexture();
         Refresh(t, g);
         return g;
     }
 
-    protected override void Refresh(Engine.Texture2D t, GpuTexture g)
+    protected override void Refresh(Engine.Rendering.Texture2D t, GpuTexture g)
     {
         if (g.uploadedVersion == t.version) return;
         g.uploadedVersion = t.version;

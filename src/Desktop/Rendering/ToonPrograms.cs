@@ -1,3 +1,6 @@
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>The compiled toon, outline and sky programs with their uniform locations, and the

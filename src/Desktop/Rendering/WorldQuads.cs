@@ -1,8 +1,10 @@
 using Raylib_cs;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 using Color = Spinslice.Engine.Color;
-using Material = Spinslice.Engine.Material;
-using Mesh = Spinslice.Engine.Mesh;
-using Transform = Spinslice.Engine.Transform;
+using Mesh = Spinslice.Engine.Rendering.Mesh;
+using Transform = Spinslice.Engine.Scene.Transform;
 
 namespace Spinslice.Desktop.Rendering;
 
@@ -14,7 +16,7 @@ namespace Spinslice.Desktop.Rendering;
 internal sealed unsafe class WorldQuads
 {
     readonly TextureCache textures;
-    readonly Engine.Texture2D disc;
+    readonly Engine.Rendering.Texture2D disc;
     Matrix4x4 savedProjection, savedModelView;
     Vector3 cameraRight, cameraUp;
 
@@ -186,9 +188,9 @@ internal sealed unsafe class WorldQuads
     }
 
     /// <summary>The default particle: a white disc with a soft rim.</summary>
-    static Engine.Texture2D PaintDisc(int size)
+    static Engine.Rendering.Texture2D PaintDisc(int size)
     {
-        var t = new Engine.Texture2D(size, size) { name = "ParticleDisc", generateMipmaps = true, filterMode = FilterMode.Bilinear };
+        var t = new Engine.Rendering.Texture2D(size, size) { name = "ParticleDisc", generateMipmaps = true, filterMode = FilterMode.Bilinear };
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)

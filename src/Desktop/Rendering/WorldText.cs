@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Ui.Text;
 using Color = Spinslice.Engine.Color;
 
 namespace Spinslice.Desktop.Rendering;

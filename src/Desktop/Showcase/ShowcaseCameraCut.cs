@@ -1,3 +1,6 @@
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Desktop.Showcase;
 
 /// <summary>Raises its virtual camera's priority once, a while after the scene starts, so the

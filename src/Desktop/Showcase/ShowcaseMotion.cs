@@ -1,3 +1,5 @@
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Desktop.Showcase;
 
 /// <summary>Turns its object steadily and bobs it up and down, so the showcase has moving

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
 
 namespace Spinslice.Desktop.Ui;
 

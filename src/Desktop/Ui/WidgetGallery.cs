@@ -1,3 +1,10 @@
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Art;
+using Spinslice.Engine.Ui.Text;
+
 namespace Spinslice.Desktop.Ui;
 
 /// <summary>

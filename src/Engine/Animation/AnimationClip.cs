@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Animation;
 
 /// <summary>
 /// A clip made of curves and waves over the objects of a model, with events on its timeline;

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Animation;
 
 /// <summary>A call placed on a clip's timeline: when playback passes <see cref="time"/>, the
 /// animator calls the public method named <see cref="functionName"/> on the behaviours of its

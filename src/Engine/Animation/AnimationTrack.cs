@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Animation;
 
 public enum AnimatedProperty { Position, Rotation, Scale }
 

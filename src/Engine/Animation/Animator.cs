@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on the objects below it: trigger,

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Animation;
 
 /// <summary>
 /// A controller resolved against one animator's object tree: states and parameters by index,

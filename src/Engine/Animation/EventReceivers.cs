@@ -1,6 +1,7 @@
 using System.Reflection;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Animation;
 
 /// <summary>
 /// The methods that receive a clip's events: every public instance method of that name on

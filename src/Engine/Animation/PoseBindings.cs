@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Animation;
 
 /// <summary>
 /// The objects and properties an animator moves, with the rest pose each started from. Clips

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Storage;
+
+namespace Spinslice.Engine.Audio;
 
 /// <summary>Which of the player's two volume settings a source answers to.</summary>
 public enum AudioBus

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// Sound data: float PCM, mono or stereo (interleaved), always held at the mixer's rate

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// The ear of the game. There is no positional sound, so the component only marks the

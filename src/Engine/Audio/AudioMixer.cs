@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing voice of a scene into a stereo float stream at <see cref="SampleRate"/>.

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// Plays clips through its scene's <see cref="AudioMixer"/>: one main voice (<see cref="Play"/>)

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// Measures sound the way broadcast and game audio judge it (ITU-R BS.1770 / EBU R128):

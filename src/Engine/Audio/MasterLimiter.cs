@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// The last stage of the mix: a look-ahead peak limiter that keeps every sample at or under

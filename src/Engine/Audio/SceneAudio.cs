@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Audio;
+
+namespace Spinslice.Engine.Scene;
 
 public sealed partial class Scene
 {

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using Spinslice.Engine.Audio.Synthesis;
+using Spinslice.Engine.Content;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Audio;
 
 /// <summary>
 /// Makes <c>Resources.Load&lt;AudioClip&gt;("Sounds/Cut")</c> synthesise the clip from the

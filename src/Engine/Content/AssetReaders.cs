@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>Materials and settings assets from their JSON files.</summary>
 internal static class AssetReaders

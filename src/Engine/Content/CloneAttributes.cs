@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// The copy made by <c>Instantiate</c> references the same object as the original instead of

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// State of one clone: which original became which copy (objects, components and every

@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Builds the field copiers as dynamic methods, once per type, so a clone costs plain field

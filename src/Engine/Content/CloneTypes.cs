@@ -1,7 +1,13 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// Decides, once per type, how cloning copies a value of it:

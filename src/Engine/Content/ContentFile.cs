@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// One parsed content file and the way it reports problems: every error names the file (as

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Reads assets from the content folder: JSON templates, materials and settings, and text

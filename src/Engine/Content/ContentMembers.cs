@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// What a content file may set on an instance of a type, by C# name: every instance field

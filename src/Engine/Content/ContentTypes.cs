@@ -1,6 +1,7 @@
 using System.Reflection;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Finds the classes content files name ("type": "Rigidbody"): concrete subclasses of a base

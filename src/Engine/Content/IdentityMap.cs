@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Original → copy by reference identity: open addressing with linear probing, sized for a

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Deep copies of object trees (templates or live objects) with references inside the tree

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering.Primitives;
+
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Assets by path ("Prefabs/Levels/Level3", "vfx/HitVfx", "Util/EnemyNames"…): first those

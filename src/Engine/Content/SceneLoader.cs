@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Content;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>Loads a scene file (<c>content/Scenes/*.json</c>: <c>{ "objects": [ … ] }</c>, each
 /// root object written like a template) into a live scene.</summary>

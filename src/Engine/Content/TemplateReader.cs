@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Builds dormant object trees from a template or scene file. Objects and components are made

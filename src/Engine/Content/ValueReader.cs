@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Content;
 
 /// <summary>
 /// Turns JSON values into values of C# types: numbers, bools, strings, enums by name,

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Haptics;
 
 /// <summary>A device that can give a short vibration (a gamepad's motors, a phone's engine).</summary>
 public interface IHapticsDevice

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
 
 /// <summary>The system clipboard as the backend offers it.</summary>
 public interface IClipboardDevice

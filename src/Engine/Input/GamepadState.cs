@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
 
 /// <summary>
 /// The first gamepad: its left stick (x right, y up, each −1..1), the bottom face button

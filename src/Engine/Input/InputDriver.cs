@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>Plays the game instead of a person: scripts the scene's input before each frame.</summary>
 public interface IInputDriver

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// Pointer and keyboard state for one frame. A backend (or a test, or the autoplay driver)

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
 
 /// <summary>Keyboard keys the game and the interface read.</summary>
 public enum KeyCode

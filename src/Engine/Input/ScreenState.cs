@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
 

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Input;
 
 /// <summary>
 /// The edit keys a backend puts among the typed characters, in the order they were pressed,

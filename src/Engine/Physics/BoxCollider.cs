@@ -1,6 +1,7 @@
 using Jitter2.Collision.Shapes;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>A box given by its centre and size in its object's space.</summary>
 public sealed class BoxCollider : Collider

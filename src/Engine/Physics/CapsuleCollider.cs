@@ -1,6 +1,7 @@
 using Jitter2.Collision.Shapes;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>A capsule given by its centre, radius, total height (caps included) and the axis
 /// it lies along (0 = x, 1 = y, 2 = z) in its object's space.</summary>

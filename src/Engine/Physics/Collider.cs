@@ -1,6 +1,8 @@
 using Jitter2.Collision.Shapes;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>Base of the collision shapes. A collider belongs to the nearest rigid body at or
 /// above its object; with none it is static. Shape fields may be changed at any time: the

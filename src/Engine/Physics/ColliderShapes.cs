@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>A Jitter shape that knows the collider it was built for, so filters and contact
 /// events reach the collider with one cast instead of a lookup.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Physics;
 
 /// <summary>One contact point of a solid contact, seen from the receiving collider: the
 /// normal points from the other collider towards this one.</summary>

@@ -1,8 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>
 /// The 32 × 32 layer matrix and the two Jitter filters built on it: the broad phase drops

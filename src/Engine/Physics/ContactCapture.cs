@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>Copies an arbiter's contact points into the two sides' <see cref="Collision"/>s.</summary>
 internal static class ContactCapture

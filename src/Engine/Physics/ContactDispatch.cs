@@ -1,6 +1,9 @@
 using System.Runtime.InteropServices;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 internal sealed partial class ContactTracker
 {

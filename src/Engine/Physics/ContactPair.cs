@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>Two colliders touching (solid) or overlapping (trigger). Lives from the enter to
 /// the exit; <see cref="a"/> is the collider made first, so a pair has one identity.</summary>

@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>
 /// Turns Jitter's shape contacts into collider pairs with one enter and one exit each.

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter2's maths types (same layout, same
 /// conventions: both rotate column vectors by Hamilton-product quaternions).</summary>

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 // Jitter never tests a kinematic body against static or other kinematic bodies (neither can
 // push the other). Trigger overlaps still matter there (a kinematic zone sliding over level

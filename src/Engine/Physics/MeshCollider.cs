@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>The convex hull of a mesh's vertices, in its object's space. Without a mesh of
 /// its own it uses the one of the object's <see cref="MeshFilter"/>. The hull is rebuilt when

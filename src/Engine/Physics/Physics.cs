@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>Game-code access to the active scene's physics world: gravity, the layer
 /// collision matrix and queries.</summary>

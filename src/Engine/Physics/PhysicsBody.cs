@@ -1,9 +1,10 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spinslice.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>
 /// One Jitter body and the colliders whose shapes it carries: a <see cref="Rigidbody"/> with

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 internal sealed partial class PhysicsBody
 {

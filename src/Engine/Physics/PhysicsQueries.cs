@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 // Queries see the world as the last step left it plus colliders added since (like a classic
 // runtime without automatic transform syncing): a transform moved by code counts from the

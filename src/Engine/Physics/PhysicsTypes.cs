@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Physics;
 
 /// <summary>Axes of a rigid body held still by the solver, in world axes.</summary>
 [Flags]

@@ -3,8 +3,11 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>The scene's rigid-body world over Jitter2. Stepped by the scene inside each fixed
 /// step; contact and trigger callbacks are delivered after the step.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Physics;
 
 /// <summary>
 /// Puts its object under physics. Colliders on this object and on children without a rigid

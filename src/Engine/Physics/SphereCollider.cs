@@ -1,6 +1,7 @@
 using Jitter2.Collision.Shapes;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Physics;
 
 /// <summary>A sphere given by its centre and radius in its object's space; a non-uniform
 /// scale grows it by the largest axis.</summary>

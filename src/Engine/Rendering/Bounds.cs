@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public struct Bounds

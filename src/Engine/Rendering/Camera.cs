@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 public enum CameraClearFlags { Skybox, SolidColor }
 

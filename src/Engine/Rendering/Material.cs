@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>
 /// A shader name and named properties (colours, floats, textures). Materials are shared

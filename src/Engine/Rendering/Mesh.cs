@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data: vertices, normals, uvs, optional colours, and one triangle list per

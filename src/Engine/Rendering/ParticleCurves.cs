@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>A start value: one constant, or a random pick between two.</summary>
 public struct MinMaxCurve

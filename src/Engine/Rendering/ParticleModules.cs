@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 public enum ParticleSystemSimulationSpace { Local, World }
 public enum ParticleSystemShapeType { Sphere, Hemisphere, Cone }

@@ -1,4 +1,9 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// CPU particles: a steady emission rate and bursts per cycle, random start values, gravity,

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Something the drawing code finds through its scene's lists instead of searching
 /// the object tree every frame.</summary>

@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>Base of everything drawn. Holds shared materials until game code asks for
 /// <see cref="material"/>, which gives this renderer its own copy (once).</summary>

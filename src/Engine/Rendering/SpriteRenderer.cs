@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>Draws a sprite as a flat quad in the object's local XY plane (seen from −z, like
 /// a picture facing a camera with the object's own rotation), blended over what is behind it.</summary>

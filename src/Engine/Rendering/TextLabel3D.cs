@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Engine.Rendering;
 
 /// <summary>
 /// Text drawn in the world, in the object's local XY plane and read from its −z side (a label

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering;
 
 public enum FilterMode { Point, Bilinear, Trilinear }
 

@@ -1,6 +1,7 @@
 using System.Collections;
+using Spinslice.Engine.Physics;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// A component with an enabled flag and the lifecycle hooks the scene calls. Hooks are

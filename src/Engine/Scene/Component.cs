@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>A piece of data or behaviour attached to a <see cref="GameObject"/>.</summary>
 public abstract class Component : EngineObject

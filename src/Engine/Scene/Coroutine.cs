@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>A running timed routine. Yield <c>null</c> to wait a frame, a
 /// <see cref="WaitForSeconds"/> to wait in scaled time, another routine to wait for it.</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Objects waiting to be destroyed at the end of a frame, some after a delay.</summary>
 internal sealed class DestroyQueue

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// Base of everything that lives in a scene and can be destroyed. A destroyed object stays a

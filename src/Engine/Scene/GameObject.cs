@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// A node of the scene graph: a name, tag, layer, active flag, a transform and components.

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// Seedable random numbers (xoshiro128**), identical on every platform for a given seed.

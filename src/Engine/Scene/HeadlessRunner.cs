@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Input;
+
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// Runs a scene without a window: fixed frame time, scripted pointer and keys. Tests, the

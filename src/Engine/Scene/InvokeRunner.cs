@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Named delayed calls of behaviours, run after the timed routines each frame.</summary>
 internal sealed class InvokeRunner

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>The 32 named physics and rendering layers. Names are configured once at
 /// start-up (the game defines its own beside the built-in ones).</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// The log file in the data folder. It is kept below a size by moving it to "name.1" (the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// Text made safe for the log: control characters and terminal escapes are written as

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Angle conversions and rotation builders in the engine's conventions: Euler angles
 /// in degrees applied Z, then X, then Y (so yaw is outermost), +z forward.</summary>

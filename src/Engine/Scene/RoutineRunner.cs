@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Steps every live routine once per frame, after Update.</summary>
 internal sealed class RoutineRunner

@@ -1,4 +1,9 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// The live world: root objects, the lifecycle of their components, and the frame loop.

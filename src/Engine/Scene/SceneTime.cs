@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Frame and physics time of a scene. Inside a fixed step, <see cref="deltaTime"/>
 /// reads the fixed step length, as game code written for physics expects.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Copies of one template made before play and lent out for a while, so effects that
 /// come and go every few frames (prints, sparks) cost no cloning, and no garbage, while a level

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>
 /// An ordered list of behaviours for one per-frame hook. Removal leaves a hole so that

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// The outline where the plane cuts the surface: one point per welded edge that crosses the

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// One thread's cutting machinery and its buffers (see <see cref="MeshSlicer"/>).

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>Why a cut did or did not happen.</summary>
 public enum SliceOutcome

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Cuts a closed mesh by a plane into two closed meshes. Triangles crossing the plane are

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>Volume and centre of volume of a closed mesh, in the mesh's own coordinates (no
 /// object scale), from the signed tetrahedra its triangles span with a fixed point.</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Triangulates a simple polygon with holes by ear clipping. The outer loop winds

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Merges vertices that share a position (within a tolerance) into one canonical vertex, so

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>A growable buffer that keeps its storage between uses, so repeated cuts on the
 /// same thread stop allocating once it has reached the working size.</summary>

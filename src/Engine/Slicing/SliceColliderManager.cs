@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Carries the colliders of a cut object (and of its children) over to its two parts. The

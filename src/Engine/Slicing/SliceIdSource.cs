@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Scene;
 
 /// <summary>Hands out slice ids: 1, 2, 3… (0 stays free to mean "never cut"). One per scene,
 /// so every run numbers its cuts the same way.</summary>

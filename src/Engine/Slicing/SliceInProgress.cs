@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Sits on an object while its cut is computed on a worker thread; while it is there further

@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>What a sliceable object asks to be cut: which mesh (in the object's own space),
 /// by which plane (world space), and who carries its colliders over to the parts.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>The growing geometry of one half of a cut: its vertices, its triangles per
 /// sub-mesh, its cap triangles, and its volume measured as the cut goes.</summary>

@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Slicing;
 
 /// <summary>
 /// Base of components that can be cut by a plane. <see cref="Slice(Plane, Action{SliceResult})"/>

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>One stored analytics event; <see cref="Fields"/> is a JSON object of the fields in the order given.</summary>
 public sealed record AnalyticsEvent(long Id, DateTimeOffset Time, string Name, JsonElement Fields);

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 public enum DataPlatform { Linux, Windows, MacOS }
 

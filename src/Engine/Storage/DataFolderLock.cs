@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// Keeps a second copy of the game off a data folder that one is already playing in: two

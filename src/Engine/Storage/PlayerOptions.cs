@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// The player's options (sound volumes, render quality, window) kept in the preference store

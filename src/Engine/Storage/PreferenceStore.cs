@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// Integer and string values by key, kept in the game's SQLite database. Every write is

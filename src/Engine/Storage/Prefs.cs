@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>The preference store for game code: the calls of <see cref="PreferenceStore"/>
 /// on <see cref="PreferenceStore.Current"/>.</summary>

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// Makes the store's file operations fail on purpose, the way a full disk, a failing drive or

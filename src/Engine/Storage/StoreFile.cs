@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>How hard each commit is pushed to the disk. Both survive the process being
 /// killed (a commit is in the WAL file once it returns); only Full also survives a power cut.</summary>

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>One stored preference: text or a 32-bit whole number.</summary>
 internal readonly record struct StoredRow(string key, object value);

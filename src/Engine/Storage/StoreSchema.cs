@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// The tables of the game's database and the checks that tell our file from a damaged or

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Storage;
 
 /// <summary>
 /// The values a preference can hold: text up to <see cref="MaxTextLength"/> characters or a

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Easing curves: linear and the in / out / in-out families (standard formulas).</summary>
 public enum Ease

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Tweens of named material properties and of the camera. The target of each is
 /// the material (or camera): <c>Tweens.Kill(material)</c> stops them, destroying it ends them quietly.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Which local value of a transform a shake or punch moves.</summary>
 internal enum OffsetChannel { LocalPosition, LocalRotation, LocalScale }

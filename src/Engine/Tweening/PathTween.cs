@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// Moves a transform along waypoints, starting from where it stands when the tween starts,

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// A punch: the value is knocked by <see cref="punch"/> and springs back, swinging

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// A handle to a sequence: a timeline of tweens and callbacks played as one tween. Build it

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// A shake: the value swings between random offsets, each roughly opposite the last

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Which vector of a transform a tween moves.</summary>
 internal enum TransformChannel { Position, LocalPosition, LocalScale }

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Tweens of transforms. The target of each is the transform (kill them with
 /// <c>Tweens.Kill(transform)</c>). Positions and rotations are world values unless the name says Local.</summary>

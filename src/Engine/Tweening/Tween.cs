@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// Implemented by the tween handles (<see cref="Tween"/>, <see cref="Tweener{T}"/>,

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// Controls and queries of a single tween through its handle. A killed tween (a stale

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// The pooled state behind a tween handle: settings, callbacks and the timeline of its passes.

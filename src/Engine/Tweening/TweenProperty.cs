@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// Reads and writes the value a tween animates. Properties are shared singletons; what they

@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Tweening;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// Runs the scene's tweens once per frame, after the timed routines. Tweens play in the order

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// Making and finding tweens on the active scene's <see cref="TweenRunner"/>. Extension

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>
 /// The arithmetic a value tween needs for one value type: interpolation (unclamped, since

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>A tween of one value from a start to an end through a <see cref="TweenProperty{T}"/>.</summary>
 internal sealed class ValueTween<T> : TweenCore where T : struct

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// A pressable widget: raises <see cref="onClick"/> when a press on it is released on it.

@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// The root of an interface drawn over the 3D view, in screen space. Its rectangle covers the

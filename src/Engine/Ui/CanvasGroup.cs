@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>Fades and gates a whole subtree of the interface: its alpha multiplies every
 /// graphic below it; when not interactable or not blocking raycasts, nothing below it takes

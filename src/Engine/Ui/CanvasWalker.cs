@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>A graphic in drawing order with what the canvas groups above it say.</summary>
 internal struct UiNode

@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>What a graphic needs to turn itself into quads this frame.</summary>
 public readonly struct UiDrawContext

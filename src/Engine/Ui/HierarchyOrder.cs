@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>Document order of transforms: a parent before its children, siblings by index,
 /// roots by their order in the scene.</summary>

@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>Turns an <see cref="Image"/>'s settings into quads: simple, nine-sliced, or filled
 /// horizontally, vertically or radially.</summary>

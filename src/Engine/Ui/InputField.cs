@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// One line of typed text. A click focuses it and puts the caret where it landed; while focused it owns the keyboard (the game's

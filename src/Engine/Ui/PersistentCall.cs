@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// A listener written in a template: call <see cref="method"/> of the component named

@@ -1,4 +1,9 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// A transform for interface elements: a rectangle placed by anchors (fractions of the

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>A drop shadow under the graphic on the same object: the same shape, shifted by
 /// <see cref="effectDistance"/> (logical units; y up, so a shadow below has a negative y) and

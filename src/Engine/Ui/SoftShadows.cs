@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// Blurred silhouettes of sprites for soft drop shadows, made once per sprite and blur size:

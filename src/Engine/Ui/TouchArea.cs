@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// The full-screen surface behind every widget: presses that land on nothing interactable

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>
 /// An interface event with two kinds of listeners kept apart: <see cref="persistentCalls"/>,

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Ui;
 
 /// <summary>How a vertex's texture sample becomes a colour.</summary>
 public enum UiShade : byte

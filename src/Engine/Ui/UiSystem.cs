@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui;
+
+using Scene = Spinslice.Engine.Scene.Scene;
 
 /// <summary>
 /// The interface of one scene: its canvases, the pointer dispatch and the frame's quads.

@@ -1,4 +1,8 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Engine.Tweening;
 
 /// <summary>Tweens of interface widgets. The target of each is the widget (kill them with
 /// <c>Tweens.Kill(image)</c>); transform tweens of a widget stay on its transform.</summary>

@@ -1,3 +1,10 @@
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

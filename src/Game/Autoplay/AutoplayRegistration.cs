@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Input;
 
 namespace Spinslice.Game.Autoplay;
 

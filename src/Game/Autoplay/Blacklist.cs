@@ -1,3 +1,5 @@
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>Targets the driver gave up on, each until a frame: a handful at most, kept in a

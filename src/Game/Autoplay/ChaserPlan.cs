@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

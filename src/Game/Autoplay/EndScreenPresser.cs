@@ -1,3 +1,7 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Economy;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Input;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

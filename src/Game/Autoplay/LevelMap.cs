@@ -1,3 +1,9 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>What the driver sees of one patch of a level from above.</summary>

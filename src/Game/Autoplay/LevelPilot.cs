@@ -1,3 +1,10 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>What the pilot is after.</summary>

@@ -1,3 +1,9 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>A loose cut part as the driver sees it.</summary>

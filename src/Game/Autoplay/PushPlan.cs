@@ -1,3 +1,7 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Autoplay;
 

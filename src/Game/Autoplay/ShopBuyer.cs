@@ -1,3 +1,8 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
 namespace Spinslice.Game.Autoplay;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Autoplay;
 

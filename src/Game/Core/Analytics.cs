@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// The publisher's level notices, kept in the analytics table of the game's database: a

@@ -1,6 +1,7 @@
 using System.Collections;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// Runs actions after a delay, optionally under an integer tag so a pending call can be

@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>One sound effect as configured on the <see cref="AudioManager"/>.</summary>
 public sealed class SfxClipsClass

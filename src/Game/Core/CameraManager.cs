@@ -1,4 +1,11 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 public enum CameraState { Default = 0, Win = 1, Lose = 2, Extra = 3 }
 

@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>Feature switches and a few values that shape a build of the game. One asset,
 /// assigned to the session manager in the scene and read by everyone through it.</summary>

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 public partial class GameplayManager
 {

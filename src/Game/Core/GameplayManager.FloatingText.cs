@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Core;
 
 public partial class GameplayManager
 {

@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Globalization;
+using Spinslice.Engine;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// The spine of a play session: builds the level world and the character, holds the session

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Economy;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// Turns the stored, endless level number into one of the finite level templates, records

@@ -1,4 +1,4 @@
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>Angle, spiral and shuffle helpers shared by steering and enemies.</summary>
 public static class MathUtil

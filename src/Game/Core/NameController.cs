@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Economy;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// A character's name label: a world text with a small flag picture just left of it. The

@@ -1,6 +1,8 @@
 using System.Text;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>Random enemy names from the shipped name list, one name per line.</summary>
 public sealed class NameGenerator

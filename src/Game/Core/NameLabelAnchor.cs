@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// Keeps a name label above its character. An enemy moves its root, so the label simply rides

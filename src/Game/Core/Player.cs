@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>The player character's components, both bodies included. Built once per session
 /// by the session manager and shared by reference with everything that reads the player.</summary>

@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>The one place the game loads by path; a missing resource is an error, never a
 /// silent null.</summary>

@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>Where the shared templates, effects and settings live among the resources.</summary>
 public static class ResourcePaths

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// The service registry: one static reference per manager, each set by the manager itself

@@ -1,4 +1,4 @@
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>The fixed tags level templates and the code agree on.</summary>
 public static class Tags

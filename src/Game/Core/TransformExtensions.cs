@@ -1,6 +1,7 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Core;
 
 /// <summary>Depth-first searches below a transform, number formatting and headings.</summary>
 public static class TransformExtensions

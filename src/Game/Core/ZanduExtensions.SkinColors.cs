@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>
 /// Skin colours: a base colour with a matching shade (25 % toward opaque black) and outline

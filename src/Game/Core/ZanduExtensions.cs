@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Core;
 
 /// <summary>Registry accessors callable on any component, and the skin colour helpers.</summary>
 public static partial class ZanduExtensions

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>
 /// The one place that asks for advertisements and grants what they reward, and the keeper of

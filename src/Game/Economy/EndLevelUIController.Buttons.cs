@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Economy;
 
 // The two presses of the end-of-level screen, the coin animation and the ending.
 public partial class EndLevelUIController

@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Economy;
 
 // The reward bar that fills toward an item, and the multiplier arrow swinging over its zones.
 public partial class EndLevelUIController

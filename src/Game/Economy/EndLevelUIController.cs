@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Economy;
 
 public enum EndScreen { Success = 0, Fail = 1 }
 

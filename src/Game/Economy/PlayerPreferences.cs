@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Economy;
 
 /// <summary>
 /// The player's progress between runs, and the only code that names preference keys. The

@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>
 /// Tells the player, in a pop text, when progress cannot be saved (a full or read-only disk)

@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>
 /// Lays the shop's cells out in rows of <see cref="columns"/> from the top of its rectangle and

@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Economy;
 
 public enum ItemType { Hat = 0, Skin = 1 }
 public enum ItemQuality { Legendary = 0, Epic = 1, Rare = 2, Common = 3 }

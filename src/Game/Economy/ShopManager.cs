@@ -1,4 +1,11 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>The shop: the catalogue of hats and skins, the shop button and screen, buying and wearing.</summary>
 public partial class ShopManager : Behaviour

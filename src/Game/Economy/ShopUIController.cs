@@ -1,6 +1,12 @@
 using System.Globalization;
+using Spinslice.Engine;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Economy;
 
 /// <summary>The shop screen: the balance, the hats and skins tabs and the grid of item cells.</summary>
 public partial class ShopUIController : Behaviour

@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>Turns its object steadily: propeller blades, halos, the rays behind rewards.</summary>
 public sealed class SpinFx : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Economy;
 
 /// <summary>
 /// A whole number kept under one preference key, with the range the game can work with. A

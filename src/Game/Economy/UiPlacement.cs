@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>Moves of interface pieces made from code right after they are created.</summary>
 internal static class UiPlacement

@@ -1,6 +1,14 @@
 using System.Globalization;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Economy;
 
 /// <summary>One button of the upgrade panel: caption, price and level, and its press effects.</summary>
 public partial class UpgradeButton : Behaviour

@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Economy;
 
 /// <summary>The upgrade panel: three buttons that buy a level of fan acceleration, top speed or size.</summary>
 public partial class UpgradeController : Behaviour

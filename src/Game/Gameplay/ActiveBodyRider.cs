@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Keeps the character's figure standing on the active body and facing the heading. The

@@ -1,4 +1,11 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Leaves fading footprints where the running animation puts a foot down (the player only).</summary>
 public sealed class AnimationEventController : Behaviour

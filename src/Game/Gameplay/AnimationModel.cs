@@ -1,4 +1,4 @@
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>One named animation of a character: the animator parameter that starts it and
 /// how requests for it behave.</summary>

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// A character's table of named animations, turning requests to run, stand, die or dance into

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Sits on each of the character's two bodies and hands the body's contacts to the

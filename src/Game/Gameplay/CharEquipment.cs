@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Dresses a character with one hat, made on its hat anchor, and one skin, worn as the body's

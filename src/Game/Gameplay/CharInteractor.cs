@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// What the character's root does with what it touches: traps end the level lost, the finish

@@ -1,4 +1,12 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Steers the character with a virtual stick whose anchor follows the finger, drives the

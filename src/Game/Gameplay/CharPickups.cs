@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>What the fan body and the pusher body do alike with what they touch: take a coin
 /// once (the new name tells every other listener of the same contact that it is taken) and

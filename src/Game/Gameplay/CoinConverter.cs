@@ -1,6 +1,11 @@
 using System.Collections;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The coin converter: sucks parts pushed into its trigger into the intake, swallows them,

@@ -1,6 +1,13 @@
 using System.Collections;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// An enemy placed in a level: once set up it turns toward the player character and runs at

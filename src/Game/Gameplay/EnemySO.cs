@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+
+namespace Spinslice.Game.Gameplay;
 
 public enum EnemyType { DefaultEnemy = 0, FasterEnemy = 1, GiantEnemy = 2, MiniBossEnemy = 3, BigBossEnemy = 4 }
 

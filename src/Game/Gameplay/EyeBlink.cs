@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Blinks a pair of eyes now and then: a quick close and reopen every one to four seconds.</summary>
 public sealed class EyeBlink : Behaviour

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Keeps an object (a name label) turned toward the main camera.</summary>
 public sealed class FaceCamera : Behaviour

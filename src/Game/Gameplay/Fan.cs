@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The fan body: spins its blade up toward a top speed, opens physical collisions with what

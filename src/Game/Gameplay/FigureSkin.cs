@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Lets the figure's head, limbs, hands and feet wear whatever the body wears: the skin is the

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The game's physics layers: "Fan" for the blade and "Hardness1" to "Hardness9" for cuttable

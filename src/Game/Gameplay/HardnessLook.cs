@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Dresses a cuttable object in the colours of its hardness ("Materials/Hardness{h}", cut

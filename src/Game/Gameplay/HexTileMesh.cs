@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The hexagon tile's mesh, loadable as "shape:hextile": a pointy-topped prism (corners on ±z,

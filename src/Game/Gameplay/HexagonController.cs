@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// One tile of a hexagon field: a touched tile fades to its touched colour, then sinks, shrinks

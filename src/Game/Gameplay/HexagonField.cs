@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Lays a floor of hexagon tiles out in offset rows on its first frame, centred on the world

@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Tells its tile it was touched when a character (the player's bodies or an enemy)
 /// lands on or bumps into it.</summary>

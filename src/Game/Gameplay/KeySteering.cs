@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Input;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Steering from the keyboard (WASD and the arrow keys, two at once for the diagonals) and the

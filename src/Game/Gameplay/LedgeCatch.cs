@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// Keeps the character from coming to rest hung on an edge: a body whose middle has gone past

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>The pusher body, the character's second body: it shoves cut parts toward the coin
 /// converter (uncut objects let it through while it is active), takes coins and touches the

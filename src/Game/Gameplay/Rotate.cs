@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Spins an object about its own axes at a steady rate.</summary>
 public sealed class Rotate : Behaviour

@@ -1,6 +1,12 @@
 using System.Collections;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Slicing;
+using Spinslice.Engine.Tweening;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The cutting side of a cuttable object: turns a blade's request into a cut plane, refuses

@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// A cuttable level object: applies its hardness (as its physics layer, which decides whether

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>Settings of a kind of cuttable object: its material, hardness and scale. Level
 /// objects carry their own values; this asset is for authoring kinds of them.</summary>

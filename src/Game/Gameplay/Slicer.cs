@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>
 /// The blade of the fan body: asks cuttable objects it touches to be cut, reports blows on

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>Starts a coin's looping animation at a random phase, so many coins on screen do not move in step.</summary>
 public class CoinAnimationController : Behaviour

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>Keeps a coin icon just left of the first character of a label (a price).</summary>
 public class CoinPositioner : Behaviour

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>Shrinks a panel that is taller or wider than its canvas (a landscape window, a
 /// small one) so all of it stays on screen; it never grows past its own size.</summary>

@@ -1,6 +1,12 @@
 using System.Globalization;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Interface;
 
 // The collectible section: coin counter, coins flying into it and the floating amount text.
 public partial class GUIManager

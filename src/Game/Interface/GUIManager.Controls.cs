@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 // The controls section of the main menu: an animated hint of how to steer.
 public partial class GUIManager

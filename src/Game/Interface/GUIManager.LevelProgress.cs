@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 // The level progress section: the level number and progress bar during play, or a race position.
 public partial class GUIManager

@@ -1,6 +1,10 @@
 using System.Globalization;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Interface;
 
 // The levels section of the main menu: the five boxes of the current block, keys, boss, chest and shine.
 public partial class GUIManager

@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 // Pop-up, pop text and dim background.
 public partial class GUIManager

@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Interface;
 
 // A purchase that is refused says why in words, and a price the balance cannot pay looks it.
 public partial class GUIManager

@@ -1,4 +1,12 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Haptics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+
+namespace Spinslice.Game.Interface;
 
 // The main-menu modules: the sound and haptics switches and the player-name entry.
 public partial class GUIManager

@@ -1,4 +1,6 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Interface;
 
 // The transition card and the tap prompt.
 public partial class GUIManager
@@ -8,7 +10,7 @@ public partial class GUIManager
     public virtual void UITransition(Action callThisAfter, string? worldName = null, string? levelNo = null)
     {
         var card = Instantiate(UIModules["UITransition"]);
-        var transition = card.GetComponent<global::Spinslice.Game.UITransition>()
+        var transition = card.GetComponent<global::Spinslice.Game.Interface.UITransition>()
             ?? throw new InvalidOperationException($"The transition module '{card.name}' has no UITransition");
         transition.TransitionStart(transform, 4f, callThisAfter, worldName, levelNo);
     }

@@ -1,4 +1,12 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// The interface manager, on the root of the interface canvas. Holds the interface state and

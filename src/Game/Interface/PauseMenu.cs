@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// Pauses the game on Esc, the gamepad's Start or the window losing focus, and shows the pause

@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>The pause menu's card and its four buttons, as the template lays them out;
 /// <see cref="PauseMenu"/> wires and shows them. Outside a level there is no level to leave:

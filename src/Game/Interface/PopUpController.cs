@@ -1,6 +1,12 @@
 using System.Globalization;
+using Spinslice.Engine;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Interface;
 
 /// <summary>The modal dialog: titles, info, a price with its coin, and a positive and a negative button.
 /// While it is open the session and the interface are held in their level-menu states.</summary>

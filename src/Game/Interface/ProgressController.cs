@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>A radial progress circle above the character: its sprite's material draws an arc of
 /// "_Arc2" degrees, which this component tweens.</summary>

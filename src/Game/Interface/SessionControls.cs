@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// The canvas's controls that belong to the session: the touch area starts play and steers,

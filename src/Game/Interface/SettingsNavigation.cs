@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// The settings screen by keyboard or gamepad: up and down choose a row (its name turns blue),

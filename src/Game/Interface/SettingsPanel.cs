@@ -1,4 +1,13 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// The settings screen: music and effects volume, the sound and haptics switches (the same as

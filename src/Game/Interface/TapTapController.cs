@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>The looping tap prompt: a pulsing text, a tapping finger and a flash under it.</summary>
 public class TapTapController : Behaviour

@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>Stretches a canvas's "SafeArea" child over the part of the screen the device reports as
 /// safe, and re-fits every such canvas when that area changes. The first live instance watches the screen.</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Game;
+namespace Spinslice.Game.Interface;
 
 /// <summary>Where the interface stands.</summary>
 public enum UIState { Preload = 0, MainMenu = 1, InGame = 2, FailLevel = 3, SuccessLevel = 4, LevelMenu = 5 }

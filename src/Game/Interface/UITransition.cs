@@ -1,4 +1,9 @@
-namespace Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>The level transition card: grows in, runs its callback, waits, shrinks away and destroys itself.</summary>
 public class UITransition : Behaviour

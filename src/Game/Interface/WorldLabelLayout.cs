@@ -1,4 +1,10 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
+
+namespace Spinslice.Game.Interface;
 
 /// <summary>
 /// Keeps the texts drawn in the level world apart on screen. The character's labels come

@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Game.Levels;
 
 /// <summary>
 /// Tints the sky and fog of the main camera to a level's theme while the level world exists,

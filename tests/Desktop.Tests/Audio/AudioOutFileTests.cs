@@ -1,3 +1,5 @@
+using Spinslice.Engine.Audio;
+
 namespace Spinslice.Desktop.Tests.Audio;
 
 /// <summary>--audio-out writes the mix the device would get: the frame clock's worth of sound

@@ -1,4 +1,6 @@
 using Spinslice.Desktop.Audio;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Spinslice.Desktop.Host;
+using Spinslice.Engine.Input;
 
 namespace Spinslice.Desktop.Tests.Host;
 

@@ -1,4 +1,6 @@
 using Spinslice.Desktop.Host;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Desktop.Tests.Host;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Spinslice.Engine.Storage;
 
 namespace Spinslice.Desktop.Tests.Input;
 

@@ -1,4 +1,5 @@
 using Spinslice.Desktop.Rendering;
+using Spinslice.Engine.Rendering;
 
 namespace Spinslice.Desktop.Tests.Rendering;
 

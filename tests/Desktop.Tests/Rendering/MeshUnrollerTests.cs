@@ -1,4 +1,6 @@
 using Spinslice.Desktop.Rendering;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
 
 namespace Spinslice.Desktop.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Animation;
 
 /// <summary>The animator: parameters choose transitions, triggers are used up, cross-fades start

@@ -1,3 +1,7 @@
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Audio;
 
 using static Signal;

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Audio;
+
 namespace Spinslice.Engine.Tests.Audio;
 
 using static Signal;

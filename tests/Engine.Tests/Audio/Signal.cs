@@ -1,3 +1,5 @@
+using Spinslice.Engine.Audio;
+
 namespace Spinslice.Engine.Tests.Audio;
 
 /// <summary>Small measurements on rendered audio.</summary>

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+
 namespace Spinslice.Engine.Tests.Audio;
 
 /// <summary>A broken recipe names its file, the JSON path and the offending value.</summary>

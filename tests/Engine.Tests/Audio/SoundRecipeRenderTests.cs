@@ -1,3 +1,6 @@
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+
 namespace Spinslice.Engine.Tests.Audio;
 
 using static Signal;

@@ -1,4 +1,5 @@
 using Spinslice.Engine.Audio.Synthesis;
+using Spinslice.Engine.Content;
 
 namespace Spinslice.Engine.Tests.Audio;
 

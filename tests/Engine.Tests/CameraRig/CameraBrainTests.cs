@@ -1,3 +1,6 @@
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.CameraRig;
 
 public class CameraBrainTests : IDisposable

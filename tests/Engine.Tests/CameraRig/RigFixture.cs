@@ -1,3 +1,7 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.CameraRig;
 
 /// <summary>A headless scene with a main camera carrying the brain, and helpers to add virtual cameras.</summary>

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Content;
 
 /// <summary>Every component the engine ships survives being cloned while live.</summary>

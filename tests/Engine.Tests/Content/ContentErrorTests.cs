@@ -1,3 +1,6 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Content;
 
 /// <summary>Broken template files: each error names the file, the JSON path and the value.</summary>

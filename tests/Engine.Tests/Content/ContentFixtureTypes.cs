@@ -1,3 +1,6 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Content;
 
 // Components and assets the fixture files under Content/Fixtures name by class.

@@ -1,3 +1,9 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
 namespace Spinslice.Engine.Tests.Content;
 
 public class ContentLoaderTests : IDisposable

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Engine.Tests.Content;
 
@@ -33,7 +36,7 @@ public class FuzzTemplateTests : IDisposable
     [
         ("Prefabs/Crate", typeof(GameObject)), ("Prefabs/Blade", typeof(GameObject)), ("Prefabs/Ball", typeof(GameObject)),
         ("Prefabs/Emitter", typeof(GameObject)), ("Materials/Grass", typeof(Material)), ("Materials/Glass", typeof(Material)),
-        ("Settings/Level", typeof(FixtureLevelSettings)), ("Scenes/Mini", typeof(Engine.Scene)),
+        ("Settings/Level", typeof(FixtureLevelSettings)), ("Scenes/Mini", typeof(Engine.Scene.Scene)),
     ];
 
     static readonly string[] Tokens =
@@ -83,9 +86,9 @@ public class FuzzTemplateTests : IDisposable
         Assert.True(loaded > MUTATIONS / 20 && refused > MUTATIONS / 4, $"{loaded} loaded, {refused} refused");
     }
 
-    static void Load(Engine.Scene scene, string path, Type type)
+    static void Load(Engine.Scene.Scene scene, string path, Type type)
     {
-        if (type == typeof(Engine.Scene))
+        if (type == typeof(Engine.Scene.Scene))
         {
             scene.Clear();
             SceneLoader.Load(scene, path);

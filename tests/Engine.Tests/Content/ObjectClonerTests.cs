@@ -1,3 +1,7 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Content;
 
 public class ObjectClonerTests : IDisposable

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Content;
+
 namespace Spinslice.Engine.Tests.Content;
 
 /// <summary>A throw-away content folder made the resource root for one test, with the

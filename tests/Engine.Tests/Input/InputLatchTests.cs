@@ -1,3 +1,5 @@
+using Spinslice.Engine.Input;
+
 namespace Spinslice.Engine.Tests.Input;
 
 /// <summary>What a frame sees of presses: quick ones are kept, captured ones stay hidden.</summary>

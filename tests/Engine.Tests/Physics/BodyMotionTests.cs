@@ -1,3 +1,5 @@
+using Spinslice.Engine.Physics;
+
 namespace Spinslice.Engine.Tests.Physics;
 
 public class BodyMotionTests : PhysicsScene

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Physics;
 
 public class ContactTests : PhysicsScene

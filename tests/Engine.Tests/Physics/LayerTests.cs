@@ -1,6 +1,8 @@
+using Spinslice.Engine.Physics;
+
 namespace Spinslice.Engine.Tests.Physics;
 
-using Physics = Spinslice.Engine.Physics;
+using Physics = Spinslice.Engine.Physics.Physics;
 
 public class LayerTests : PhysicsScene
 {

@@ -1,6 +1,9 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Physics;
 
-using Physics = Spinslice.Engine.Physics;
+using Physics = Spinslice.Engine.Physics.Physics;
 
 public class MembershipTests : PhysicsScene
 {

@@ -1,3 +1,7 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Physics;
 
 /// <summary>A headless scene stepped in whole physics steps, with helpers to place bodies.</summary>

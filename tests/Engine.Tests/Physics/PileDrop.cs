@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Engine.Tests.Physics;
 

@@ -1,3 +1,7 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui.Text;
+
 namespace Spinslice.Engine.Tests.Rendering;
 
 /// <summary>World labels lay out with the interface's text: the em follows the font size, the

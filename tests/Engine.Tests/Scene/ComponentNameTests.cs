@@ -1,3 +1,5 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
 using Spinslice.Engine.Tests.Content;
 
 namespace Spinslice.Engine.Tests.Scene;

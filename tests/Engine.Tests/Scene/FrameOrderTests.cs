@@ -1,8 +1,8 @@
 using System.Collections;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Engine.Tests.Scene;
 
-using Scene = Spinslice.Engine.Scene;
 
 public class FrameOrderTests : IDisposable
 {

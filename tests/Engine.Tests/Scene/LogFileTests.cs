@@ -1,3 +1,4 @@
+using Spinslice.Engine.Scene;
 using Spinslice.Engine.Tests.Storage;
 
 namespace Spinslice.Engine.Tests.Scene;

@@ -1,4 +1,12 @@
 using System.Collections;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
 using static Spinslice.Engine.Tests.Ui.UiFixture;
 
 namespace Spinslice.Engine.Tests.Scene;

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Scene;
 
 /// <summary>Copies lent by a pool: placed and switched on, put away clean after their time,

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Rendering;
+
 namespace Spinslice.Engine.Tests.Slicing;
 
 /// <summary>Geometric checks on cut results.</summary>

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Slicing;
+
 namespace Spinslice.Engine.Tests.Slicing;
 
 using static MeshChecks;

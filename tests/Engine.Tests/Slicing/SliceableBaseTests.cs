@@ -1,3 +1,8 @@
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Slicing;
+
 namespace Spinslice.Engine.Tests.Slicing;
 
 public class SliceableBaseTests : IDisposable
@@ -136,7 +141,7 @@ public class SliceableBaseTests : IDisposable
         float HitY(float x, float fromY)
         {
             var dir = fromY > 0 ? -Vector3.UnitY : Vector3.UnitY;
-            Assert.True(Engine.Physics.Raycast(new Vector3(x, fromY, 0.2f), dir, out var hit, 20f, triggers: QueryTriggerInteraction.Ignore));
+            Assert.True(Engine.Physics.Physics.Raycast(new Vector3(x, fromY, 0.2f), dir, out var hit, 20f, triggers: QueryTriggerInteraction.Ignore));
             return hit.point.Y;
         }
         Assert.Equal(0.5f, HitY(0, 5), 1e-2f);

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Rendering;
+
 namespace Spinslice.Engine.Tests.Slicing;
 
 /// <summary>Closed meshes for the cutting tests, wound outwards, with flat-shaded faces (own

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Storage;
+
 namespace Spinslice.Engine.Tests.Storage;
 
 public class DataFolderTests

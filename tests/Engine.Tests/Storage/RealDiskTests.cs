@@ -1,3 +1,5 @@
+using Spinslice.Engine.Storage;
+
 namespace Spinslice.Engine.Tests.Storage;
 
 /// <summary>The store on a real disk that fills up or turns read-only under it: the save stays

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Spinslice.Engine.Storage;
 
 namespace Spinslice.Engine.Tests.Storage;
 

@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+
 namespace Spinslice.Engine.Tests.Storage;
 
 /// <summary>A private folder for one test's database files, and the warnings logged meanwhile.</summary>

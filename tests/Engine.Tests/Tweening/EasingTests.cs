@@ -1,3 +1,5 @@
+using Spinslice.Engine.Tweening;
+
 namespace Spinslice.Engine.Tests.Tweening;
 
 public class EasingTests : TweenFixture

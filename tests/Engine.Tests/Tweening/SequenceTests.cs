@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
 namespace Spinslice.Engine.Tests.Tweening;
 
 public class SequenceTests : TweenFixture

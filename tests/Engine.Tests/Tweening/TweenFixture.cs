@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
 namespace Spinslice.Engine.Tests.Tweening;
 
 /// <summary>A headless scene stepped in sixteenths of a second (exact in binary floats), with

@@ -1,3 +1,7 @@
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+
 namespace Spinslice.Engine.Tests.Tweening;
 
 public class TweenTests : TweenFixture

@@ -1,4 +1,9 @@
 using static Spinslice.Engine.Tests.Ui.UiFixture;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Engine.Tests.Tweening;
 

@@ -1,3 +1,5 @@
+using Spinslice.Engine.Ui.Art;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 /// <summary>Painted pictures kept on disk come back exactly as painted, and a damaged or

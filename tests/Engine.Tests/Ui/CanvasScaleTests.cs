@@ -1,3 +1,5 @@
+using Spinslice.Engine.Scene;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 using static UiFixture;

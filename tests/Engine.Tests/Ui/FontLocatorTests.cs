@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Engine.Tests.Ui;
 

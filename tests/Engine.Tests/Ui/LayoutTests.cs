@@ -1,3 +1,6 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 using static UiFixture;

@@ -1,3 +1,7 @@
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 using static UiFixture;

@@ -1,3 +1,9 @@
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Art;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 using Spinslice.Engine.Tests.Content;

@@ -1,3 +1,8 @@
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+
 namespace Spinslice.Engine.Tests.Ui;
 
 using static UiFixture;

@@ -1,4 +1,3 @@
-using Spinslice.Game;
 using Spinslice.Game.Autoplay;
 using Spinslice.Game.Tests.Gameplay;
 

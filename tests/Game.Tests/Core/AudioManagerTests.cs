@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
 
 namespace Spinslice.Game.Tests.Core;
 

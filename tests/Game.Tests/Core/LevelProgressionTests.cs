@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Core;

@@ -1,4 +1,9 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Core;

@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
 
 namespace Spinslice.Game.Tests.Core;
 

@@ -1,4 +1,12 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Core;

@@ -1,4 +1,4 @@
-using Spinslice.Game;
+using Spinslice.Game.Core;
 
 namespace Spinslice.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
 
 namespace Spinslice.Game.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,9 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Economy;
 

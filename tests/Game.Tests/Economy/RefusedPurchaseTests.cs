@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,5 @@
-using Spinslice.Game;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Economy;
 

@@ -1,4 +1,10 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Fixtures;
 

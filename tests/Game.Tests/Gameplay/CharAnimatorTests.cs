@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

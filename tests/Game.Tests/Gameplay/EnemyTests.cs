@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine.Animation;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

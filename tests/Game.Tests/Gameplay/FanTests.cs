@@ -1,4 +1,5 @@
-using Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

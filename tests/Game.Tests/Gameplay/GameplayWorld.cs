@@ -1,4 +1,13 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Rendering.CameraRig;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Storage;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
 using Xunit.Abstractions;
 
 namespace Spinslice.Game.Tests.Gameplay;

@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,4 @@
-using Spinslice.Game;
+using Spinslice.Engine.Input;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
 using Xunit.Abstractions;
 
 namespace Spinslice.Game.Tests.Gameplay;

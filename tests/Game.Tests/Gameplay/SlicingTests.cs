@@ -1,4 +1,10 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Physics;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Slicing;
+using Spinslice.Game.Core;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
 
 namespace Spinslice.Game.Tests.Gameplay;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Interface;
 using Spinslice.Game.Tests.Economy;
 
 namespace Spinslice.Game.Tests.Interface;

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 

@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Interface;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Interface;

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine.Rendering;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
+using Spinslice.Game.Interface;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Interface;

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Tweening;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 
@@ -105,7 +109,7 @@ public class OverlayTests : IDisposable
         var ui = f.Menu();
         int calls = 0;
         ui.UITransition(() => calls++);
-        var card = ui.GetComponentsInChildren<global::Spinslice.Game.UITransition>().Single();
+        var card = ui.GetComponentsInChildren<global::Spinslice.Game.Interface.UITransition>().Single();
         Assert.Equal(UITransition.DefaultHeaderText, card.headerText!.text);
         Assert.Equal(UITransition.DefaultMiddleText, card.middleText!.text);
         f.Wait(0.35f);
@@ -123,7 +127,7 @@ public class OverlayTests : IDisposable
         ui.UIModules["UITransition"] = two;
         calls = 0;
         ui.UITransition(() => calls++, "WORLD 2", "Level 6");
-        var second = ui.GetComponentsInChildren<global::Spinslice.Game.UITransition>().Single();
+        var second = ui.GetComponentsInChildren<global::Spinslice.Game.Interface.UITransition>().Single();
         Assert.Equal("WORLD 2", second.headerText!.text);
         f.Wait(0.45f);
         Assert.Equal(2, calls);

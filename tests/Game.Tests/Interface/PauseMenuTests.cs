@@ -1,4 +1,9 @@
-using Spinslice.Game;
+using Spinslice.Engine.Input;
+using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+using Spinslice.Game.Interface;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Interface;

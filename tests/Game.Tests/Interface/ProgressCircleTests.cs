@@ -1,4 +1,6 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 

@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 

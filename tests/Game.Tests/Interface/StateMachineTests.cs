@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Ui.Text;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Interface;
 

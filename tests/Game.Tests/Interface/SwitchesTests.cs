@@ -1,4 +1,7 @@
-using Spinslice.Game;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Haptics;
+using Spinslice.Engine.Ui;
+using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Tests.Interface;
 

@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Audio;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Levels;

@@ -1,4 +1,5 @@
-using Spinslice.Game;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Levels;
 

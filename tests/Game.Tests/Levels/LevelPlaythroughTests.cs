@@ -1,4 +1,8 @@
-using Spinslice.Game;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
+using Spinslice.Game.Gameplay;
 using Spinslice.Game.Tests.Fixtures;
 
 namespace Spinslice.Game.Tests.Levels;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Spinslice.Engine.Content;
 
 namespace Spinslice.Engine.Audio.Synthesis;
 

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering.CameraRig;
 
 /// <summary>
 /// Drives the main camera from the virtual cameras. Each frame, after LateUpdate, it moves

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering.CameraRig;
 
 /// <summary>
 /// Smooth hand-held shake for the virtual camera on the same object. The profile gives the

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Rendering.CameraRig;
 
 /// <summary>Where a camera is, where it looks and how wide it sees: what a virtual camera
 /// produces each frame and what the brain blends between.</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering.CameraRig;
 
 /// <summary>
 /// One-dimensional gradient noise: smooth, continuous, in [-1, 1], zero at whole numbers and

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering.Primitives;
 
 /// <summary>
 /// Collects vertices and triangles for the procedural meshes. Triangles wind so that

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Rendering.Primitives;
 
 /// <summary>
 /// The shapes behind <see cref="Primitives"/>. Flat faces have their own vertices (flat

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+
+namespace Spinslice.Engine.Rendering.Primitives;
 
 /// <summary>
 /// Procedural meshes, registered as resources under "primitive:NAME": cube (1 × 1 × 1),

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Art;
 
 /// <summary>
 /// A picture painted from distance shapes at start-up: layers composited front over back

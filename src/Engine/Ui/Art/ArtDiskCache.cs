@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui.Art;
 
 /// <summary>
 /// Painted interface pictures kept on disk between runs, so a launch reads them back instead of

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Ui.Art;
 
 using static ArtColors;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Scene;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Art;
 
 /// <summary>
 /// A signed distance shape for painting sprites: negative inside, positive outside, in

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Rendering;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Art;
 
 using static ArtColors;
 

@@ -1,7 +1,7 @@
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>
 /// One TrueType face read with StbTrueTypeSharp: vertical metrics and advances in em units

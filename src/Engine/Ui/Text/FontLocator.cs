@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Debug = Spinslice.Engine.Scene.Debug;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>
 /// Finds the font files the interface uses: the font shipped in the content folder's

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>Where a glyph's distance field sits in the atlas and how it sits on the pen.</summary>
 public readonly struct AtlasGlyph

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>
 /// Text in a rectangle: size, colour, alignment, an outline, word wrap and optional

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>How a run of characters is drawn.</summary>
 public struct TextStyle : IEquatable<TextStyle>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>Turns a label's layout into distance-field quads: the shadow of every glyph
 /// first, then every outline, then the fills, so neighbouring outlines never cover a fill.</summary>

@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Engine.Ui.Text;
 
 public enum TextAnchor
 {

@@ -1,4 +1,7 @@
-namespace Spinslice.Engine;
+using Spinslice.Engine.Content;
+using Spinslice.Engine.Scene;
+
+namespace Spinslice.Engine.Ui.Text;
 
 /// <summary>
 /// The interface's typeface: a regular and a bold face (the bold one faked by thickening

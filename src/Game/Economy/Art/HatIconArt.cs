@@ -1,4 +1,8 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Ui.Art;
+
+namespace Spinslice.Game.Economy.Art;
 
 using static Paint;
 

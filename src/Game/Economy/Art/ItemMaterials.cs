@@ -1,4 +1,7 @@
-namespace Spinslice.Game;
+using Spinslice.Engine;
+using Spinslice.Game.Core;
+
+namespace Spinslice.Game.Economy.Art;
 
 /// <summary>The colours of the item models' materials, read from the content they are made of.</summary>
 internal static class ItemMaterials

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Spinslice.Engine;
+using Spinslice.Engine.Ui.Art;
 
-namespace Spinslice.Game;
+namespace Spinslice.Game.Economy.Art;
 
 /// <summary>
 /// The shop's pictures, painted by code on first use under "Prefabs/Shop/Icons/…": one icon per
