@@ -627,7 +627,13 @@ def main() -> int:
         write_all(final=True)
         for sf in files:
             sf.changed = False
-        print(f"dropped {drop_unneeded(conv)} usings nothing needs")
+        # The compiler names one line of a run of unneeded ones at a time: ask until none.
+        dropped = total = drop_unneeded(conv)
+        while dropped:
+            write_all(final=True)
+            dropped = drop_unneeded(conv)
+            total += dropped
+        print(f"dropped {total} usings nothing needs")
         write_all(final=True)
         clean = not run_build(verbose=True)
     write_all(final=True)
