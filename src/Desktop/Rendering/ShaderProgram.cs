@@ -1,7 +1,5 @@
 using Raylib_cs;
 using Color = Spinslice.Engine.Color;
-using Mesh = Spinslice.Engine.Rendering.Mesh;
-using Transform = Spinslice.Engine.Scene.Transform;
 
 namespace Spinslice.Desktop.Rendering;
 

@@ -3,8 +3,6 @@ using Spinslice.Engine;
 using Spinslice.Engine.Rendering;
 using Spinslice.Engine.Scene;
 using Color = Spinslice.Engine.Color;
-using Mesh = Spinslice.Engine.Rendering.Mesh;
-using Transform = Spinslice.Engine.Scene.Transform;
 
 namespace Spinslice.Desktop.Rendering;
 
