@@ -2,6 +2,7 @@ using Spinslice.Engine.Physics;
 using Spinslice.Engine.Rendering;
 using Spinslice.Engine.Scene;
 using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Autoplay;

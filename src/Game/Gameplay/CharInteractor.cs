@@ -2,7 +2,6 @@ using Spinslice.Engine.Physics;
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Tweening;
 using Spinslice.Game.Core;
-using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Gameplay;
 

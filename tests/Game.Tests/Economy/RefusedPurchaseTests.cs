@@ -1,6 +1,5 @@
 using Spinslice.Engine.Ui.Text;
 using Spinslice.Game.Economy;
-using Spinslice.Game.Gameplay;
 using Spinslice.Game.Interface;
 
 namespace Spinslice.Game.Tests.Economy;

@@ -1,6 +1,6 @@
 using Spinslice.Engine.Content;
 using Spinslice.Engine.Scene;
-using Spinslice.Game.Interface;
+using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Tests.Interface;
 

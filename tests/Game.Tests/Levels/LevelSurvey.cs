@@ -1,6 +1,7 @@
 using Spinslice.Engine.Physics;
 using Spinslice.Engine.Scene;
 using Spinslice.Game.Core;
+using Spinslice.Game.Economy;
 using Spinslice.Game.Gameplay;
 using Spinslice.Game.Tests.Fixtures;
 

@@ -1,7 +1,7 @@
 using Spinslice.Engine.Scene;
 using Spinslice.Game.Core;
 
-namespace Spinslice.Game.Gameplay;
+namespace Spinslice.Game.Economy;
 
 /// <summary>A pad in the level that opens the upgrade panel while the active body stands within
 /// two units of it and closes it when the body walks away, each time only after the panel's

@@ -2,7 +2,7 @@ using Spinslice.Engine.Rendering;
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Tweening;
 
-namespace Spinslice.Game.Interface;
+namespace Spinslice.Game.Gameplay;
 
 /// <summary>A radial progress circle above the character: its sprite's material draws an arc of
 /// "_Arc2" degrees, which this component tweens.</summary>
