@@ -66,9 +66,8 @@ public partial class GUIManager : Behaviour
         set => _levelProgressBar = value;
     }
 
-    // Components of the collectible section, kept so the coin operations never search.
-    RichLabel _coinLabel = null!;
-    Image _coinBg = null!, _coinIcon = null!;
+    CoinCounter coinCounter = null!;
+    CoinFlights coinFlights = null!;
 
     public override void Awake()
     {
@@ -96,9 +95,8 @@ public partial class GUIManager : Behaviour
         _collectibleUiBg = NamedChild(_collectibleUi.transform, "CollectibleBG").gameObject;
         _collectibleUiText = NamedChild(_collectibleUi.transform, "CollectibleText").gameObject;
         _collectibleUiIcon = NamedChild(_collectibleUi.transform, "CollectibleIcon").gameObject;
-        _coinBg = Require<Image>(_collectibleUiBg);
-        _coinLabel = Require<RichLabel>(_collectibleUiText);
-        _coinIcon = Require<Image>(_collectibleUiIcon);
+        coinCounter = CoinCounter.On(_collectibleUi);
+        coinFlights = new CoinFlights(transform, coinCounter);
     }
 
     /// <summary>Keeps the texts in the level world apart on screen.</summary>
@@ -110,7 +108,7 @@ public partial class GUIManager : Behaviour
         worldLabels = new GameObject("WorldLabelLayout", gameObject.Scene!).AddComponent<WorldLabelLayout>();
         LoadModules();
         SetUIState(UIState.MainMenu);
-        UpdateCoinText(PlayerPreferences.Instance.coins);
+        coinCounter.Show(PlayerPreferences.Instance.coins);
     }
 
     /// <summary>The main camera's object; looked up again if the camera came into the scene after the canvas.</summary>
@@ -260,8 +258,6 @@ public partial class GUIManager : Behaviour
             else RootManager.levelManager.OnLevelFail();
             endLevelUi!.EndCurrentLevel();
         }, 0.2f);
-
-    public void SetPlayer(Transform player) => _playerTransform = player;
 
     public void ShowUpgrades()
     {
