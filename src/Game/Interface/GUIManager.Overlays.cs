@@ -11,15 +11,12 @@ public partial class GUIManager
     const string KillPopTextCall = "KillPopText";
     const string PopTextSequenceId = "popTextSeq";
 
-    public void PopUp(string setUpperTitle, string setHeader, string setInfoText, int setPriceText, Action setPositiveButton,
-        Action? setNegativeButton = null, string setPositiveButtonText = "YES", string setNegativeButtonText = "NO",
-        string desiredPositiveButtonSound = "Button")
+    public void PopUp(PopUpContent content)
     {
         if (!activePopUp.Alive()) activePopUp = Instantiate(UIModules["UIPopUp"], transform, false);
         var controller = activePopUp.GetComponent<PopUpController>()
             ?? throw new InvalidOperationException($"The pop-up module '{activePopUp.name}' has no PopUpController");
-        controller.UpdatePopUp(setUpperTitle, setHeader, setInfoText, setPriceText, setPositiveButton, setNegativeButton,
-            setPositiveButtonText, setNegativeButtonText, desiredPositiveButtonSound);
+        controller.UpdatePopUp(content);
     }
 
     public void PopUpClose()

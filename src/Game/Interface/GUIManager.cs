@@ -126,9 +126,9 @@ public partial class GUIManager : Behaviour
         UIModules["UITransition"] = ResourceLoader.LoadPrefab("Prefabs/UI/Transition");
     }
 
-    public void SetUIState(UIState uiState, bool delayBeforeTransition = false, int collectedCoinAmount = 1, float multiplierAmount = 1f,
-        string rewardedLoseText = "SKIP LEVEL?", string interstitialLoseText = "RETRY", bool usingRewardSlider = true,
-        bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
+    /// <summary>Moves the interface to <paramref name="uiState"/>; a level's end opens its
+    /// screen with <paramref name="endScreen"/> (the usual set-up when not given).</summary>
+    public void SetUIState(UIState uiState, bool delayBeforeTransition = false, EndScreenSetup? endScreen = null)
     {
         if (_isTransition) return;
         _currentLevel = PlayerPreferences.Instance.GetLevel();
@@ -160,13 +160,11 @@ public partial class GUIManager : Behaviour
                 break;
             case UIState.FailLevel:
                 KillLevelProgressSection();
-                EndLevelUI(EndScreen.Fail, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
-                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                EndLevelUI(EndScreen.Fail, endScreen ?? EndScreenSetup.Usual);
                 return;
             case UIState.SuccessLevel:
                 KillLevelProgressSection();
-                EndLevelUI(EndScreen.Success, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
-                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                EndLevelUI(EndScreen.Success, endScreen ?? EndScreenSetup.Usual);
                 return;
             default:
                 throw new ArgumentOutOfRangeException(nameof(uiState), uiState, "The interface can only be asked for the main menu, play or a level's end");
@@ -183,21 +181,21 @@ public partial class GUIManager : Behaviour
 
     public void HandleWinInterface()
     {
-        var (hasItem, start, end, item) = UnlockBarOfThisWin();
-        SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
-            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier, "SKIP LEVEL?", "RETRY", true, hasItem, start, end, item);
+        var session = RootManager.gameplayManager;
+        SetUIState(UIState.SuccessLevel, false,
+            new EndScreenSetup(session.activeLevelCollectedCoins, session.GameSettings.winBonusCoinMultiplier, UnlockBarOfThisWin()));
     }
 
     /// <summary>The reward bar of a win: from the stored unlock progress to where this win takes
     /// it, so the player watches the real item fill and can claim it once the bar is full. With
     /// every item owned there is nothing to fill toward and no bar.</summary>
-    internal static (bool hasItem, float start, float end, ShopItem? item) UnlockBarOfThisWin()
+    internal static UnlockBar UnlockBarOfThisWin()
     {
         var item = RootManager.adManager.currentUnlockItem;
-        if (item == null) return (false, 0f, 0f, null);
+        if (item == null) return UnlockBar.None;
         int stored = Math.Clamp(PlayerPreferences.Instance.GetUnlockItemProgress(), 0, 100);
         int after = Math.Min(stored + BestAdManager.UNLOCK_ITEM_PROGRESS, 100);
-        return (true, stored / 100f, after / 100f, item);
+        return new UnlockBar(true, stored / 100f, after / 100f, item);
     }
 
     public void HandleLoseInterface()
@@ -206,9 +204,7 @@ public partial class GUIManager : Behaviour
         SetUIState(UIState.FailLevel);
     }
 
-    void EndLevelUI(EndScreen screenType, int setLevelCollectedAmount = 1, float setLevelMultiplierAmount = 1f,
-        string optionalRewardedLoseText = "REVIVE", string optionalInterstitialLoseText = "RETRY", bool usingRewardSlider = true,
-        bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
+    void EndLevelUI(EndScreen screenType, EndScreenSetup setup)
     {
         guiActiveState = screenType == EndScreen.Fail ? UIState.FailLevel : UIState.SuccessLevel;
         // Play is over: a body swap behind the end screen would only confuse.
@@ -218,8 +214,7 @@ public partial class GUIManager : Behaviour
         var screen = Instantiate(endLevelUIPrefab, transform, false);
         endLevelUi = screen.GetComponent<EndLevelUIController>()
             ?? throw new InvalidOperationException($"The end-of-level template '{endLevelUIPrefab.name}' carries no EndLevelUIController");
-        endLevelUi.InitEndLevelUI(screenType, setLevelCollectedAmount, setLevelMultiplierAmount, optionalRewardedLoseText,
-            optionalInterstitialLoseText, usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+        endLevelUi.InitEndLevelUI(screenType, setup);
     }
 
     void KillEndLevelUI()
