@@ -89,8 +89,10 @@ public partial class GUIManager : Behaviour
         _levelsSectionUi = NamedChild(_safeArea, LevelsSectionObjName).gameObject;
         popupText = Require<RichLabel>(NamedChild(transform, PopUpTextObjName).gameObject);
         _levelProgressSectionUi = NamedChild(_safeArea, LevelProgressSectionObjName).gameObject;
-        _levelProgressBar = _levelProgressSectionUi.GetComponentInChildren<Slider>()
-            ?? throw new InvalidOperationException($"Canvas '{name}': \"{LevelProgressSectionObjName}\" holds no active slider for the level progress bar");
+        levelProgress = LevelProgressSection.On(_levelProgressSectionUi, this, EnterInGame);
+        _levelProgressBar = levelProgress.Bar;
+        levelRoad = LevelRoad.On(_levelsSectionUi, this, EnterMainMenu);
+        controlHint = ControlHint.On(_controllerUi);
         _collectibleUi = NamedChild(_safeArea, CollectibleUiObjName).gameObject;
         _collectibleUiBg = NamedChild(_collectibleUi.transform, "CollectibleBG").gameObject;
         _collectibleUiText = NamedChild(_collectibleUi.transform, "CollectibleText").gameObject;
@@ -308,6 +310,9 @@ public partial class GUIManager : Behaviour
 
     internal static T Require<T>(GameObject go) where T : class
         => go.GetComponent<T>() ?? throw new InvalidOperationException($"Interface template: '{go.name}' has no {typeof(T).Name}");
+
+    /// <summary>The image or label of a named child of a section.</summary>
+    internal static Graphic SectionGraphic(Transform section, string childName) => Require<Graphic>(NamedChild(section, childName).gameObject);
 
     static Sprite LoadSprite(string path)
         => Resources.Load<Sprite>(path) ?? throw new FileNotFoundException(path + ResourceLoader.MISSING_MESSAGE, path);
