@@ -1,13 +1,14 @@
-using System.Globalization;
-
 namespace Spinslice.Game;
 
-// The collectible section: coin counter, coins flying into it and the floating amount text.
+// The collectible section: the coin counter (see CoinCounter), the coins flying into it (see
+// CoinFlights) and the floating amount beside it (see FloatingAmount).
 public partial class GUIManager
 {
-    public bool _floatingTextOnGoing;
+    CoinCounter coinCounter = null!;
+    CoinFlights coinFlights = null!;
+    FloatingAmount floatingAmount = null!;
 
-    const string FloatingTextCall = "FloatingTextComplete";
+    public bool _floatingTextOnGoing => floatingAmount.Showing;
 
     public void InitCollectibleSection() => coinCounter.FadeIn();
 
@@ -35,41 +36,5 @@ public partial class GUIManager
     }
 
     public void AddFloatingText(float amountToAdd, float textAnimDuration, Vector3 textStartPos)
-    {
-        var label = Require<RichLabel>(NamedChild(_collectibleUi.transform, "CollectedAmountText").gameObject);
-        float value;
-        if (_floatingTextOnGoing)
-        {
-            CancelInvoke(FloatingTextCall);
-            Invoke(FloatingTextCall, FloatingTextComplete, 1.75f);
-            CoinCounter.Bump(label.transform, 1.35f, 0.25f);
-            // Read with its sign, so a running total below zero keeps counting from where it is.
-            int.TryParse(label.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int before);
-            value = before + amountToAdd;
-        }
-        else
-        {
-            var s = ScreenPoint(textStartPos);
-            Invoke(FloatingTextCall, FloatingTextComplete, 1.75f);
-            CoinCounter.Bump(label.transform, 1.35f, 0.25f);
-            label.transform.position = new Vector3(s.X + 50f, s.Y, s.Z);
-            Tweens.Sequence()
-                .Append(label.transform.TweenMoveY(label.transform.position.Y + 50f, textAnimDuration))
-                .Join(label.TweenFade(1f, textAnimDuration))
-                .SetId("FloatIntro");
-            _floatingTextOnGoing = true;
-            value = amountToAdd;
-        }
-        label.text = (value < 0 ? "" : "+") + value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void FloatingTextComplete()
-    {
-        var label = Require<RichLabel>(NamedChild(_collectibleUi.transform, "CollectedAmountText").gameObject);
-        Tweens.Sequence()
-            .Append(label.TweenFade(0f, 0.35f))
-            .Join(label.transform.TweenMoveY(label.transform.position.Y + 50f, 0.35f))
-            .SetId("FloatOutro")
-            .OnComplete(() => _floatingTextOnGoing = false);
-    }
+        => floatingAmount.Add(amountToAdd, textAnimDuration, floatingAmount.Showing ? default : ScreenPoint(textStartPos));
 }

@@ -66,8 +66,6 @@ public partial class GUIManager : Behaviour
         set => _levelProgressBar = value;
     }
 
-    CoinCounter coinCounter = null!;
-    CoinFlights coinFlights = null!;
 
     public override void Awake()
     {
@@ -88,6 +86,8 @@ public partial class GUIManager : Behaviour
         _controllerUi = NamedChild(_safeArea, ControllerUiObjName).gameObject;
         _levelsSectionUi = NamedChild(_safeArea, LevelsSectionObjName).gameObject;
         popupText = Require<RichLabel>(NamedChild(transform, PopUpTextObjName).gameObject);
+        popTextLabel = PopTextLabel.On(popupText);
+        dim = DimBackground.On(_dimBgPanel);
         _levelProgressSectionUi = NamedChild(_safeArea, LevelProgressSectionObjName).gameObject;
         levelProgress = LevelProgressSection.On(_levelProgressSectionUi, this, EnterInGame);
         _levelProgressBar = levelProgress.Bar;
@@ -99,6 +99,7 @@ public partial class GUIManager : Behaviour
         _collectibleUiIcon = NamedChild(_collectibleUi.transform, "CollectibleIcon").gameObject;
         coinCounter = CoinCounter.On(_collectibleUi);
         coinFlights = new CoinFlights(transform, coinCounter);
+        floatingAmount = FloatingAmount.On(Require<RichLabel>(NamedChild(_collectibleUi.transform, "CollectedAmountText").gameObject));
     }
 
     /// <summary>Keeps the texts in the level world apart on screen.</summary>
