@@ -51,11 +51,8 @@ public partial class GUIManager : Behaviour
     public GameObject _dimBgPanel = null!;
     public GameObject? endLevelUIPrefab;
     public EndLevelUIController? endLevelUi;
-    public GameObject? enterPlayerName;
     public Dictionary<string, GameObject> UIModules = new();
     public float extraMultiplierAmount;
-    public bool isHapticOn, isAudioOn;
-    public Button? hapticButton, muteButton;
     public UpgradeController? upgradeController;
 
     public Transform _safeArea = null!;
@@ -70,6 +67,7 @@ public partial class GUIManager : Behaviour
     public override void Awake()
     {
         RootManager.uiManager = this;
+        switches = new MainMenuSwitches(this);
         var screen = gameObject.Scene!.Screen;
         screen.vSyncCount = 0;
         screen.targetFrameRate = 60;

@@ -112,6 +112,6 @@ public sealed class LevelRoad : Behaviour
         }
 
         GUIManager.NamedChild(section, "LevelProgress").TweenScale(0f, d / 2f);
-        GUIManager.SectionGraphic(section, "ChestIcon").TweenFade(0f, d).OnComplete(() => gameObject.SetActive(false));
+        GUIManager.SectionGraphic(section, "ChestIcon").TweenFade(0f, d).OnComplete(() => ui.GuiActiveState(false, gameObject));
     }
 }
