@@ -2,10 +2,12 @@ namespace Spinslice.Game;
 
 /// <summary>
 /// The interface manager, on the root of the interface canvas. Holds the interface state and
-/// moves the screen between the main menu, play and the level's end by building and removing
-/// the sections; keeps the main-menu switches and the name entry, opens and closes the upgrade
-/// panel and forwards shop refreshes. The section, pop-up and transition operations live in
-/// the other parts of this class.
+/// moves the screen between the main menu, play and the level's end by telling the sections
+/// to show or go; opens the end-of-level screen, opens and closes the upgrade panel and
+/// forwards shop refreshes. Each section is a component of its own (CoinCounter, CoinFlights,
+/// FloatingAmount, LevelProgressSection, LevelRoad, ControlHint, PopTextLabel, DimBackground,
+/// MainMenuSwitches); the other parts of this class are the thin calls the rest of the game
+/// makes on them.
 /// </summary>
 public partial class GUIManager : Behaviour
 {

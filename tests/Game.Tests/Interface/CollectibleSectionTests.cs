@@ -30,6 +30,23 @@ public class CollectibleSectionTests : IDisposable
         Assert.Equal("1234", Counter.text);
     }
 
+    [Fact]
+    public void A_spend_shows_on_the_counter_by_itself_and_a_purchase_undone_shows_nothing()
+    {
+        var prefs = PlayerPreferences.Instance;
+        prefs.UpdateCoins(100);
+        f.Menu();
+        prefs.SaveTogether(() => prefs.ConsumeCoin(30));
+        Assert.Equal("70", Counter.text);
+        Assert.ThrowsAny<Exception>(() => prefs.SaveTogether(() =>
+        {
+            prefs.ConsumeCoin(50);
+            throw new IOException("the disk went away");
+        }));
+        Assert.Equal(70, prefs.coins);
+        Assert.Equal("70", Counter.text);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
