@@ -6,7 +6,7 @@ namespace Spinslice.Game;
 /// to show or go; opens the end-of-level screen, opens and closes the upgrade panel and
 /// forwards shop refreshes. Each section is a component of its own (CoinCounter, CoinFlights,
 /// FloatingAmount, LevelProgressSection, LevelRoad, ControlHint, PopTextLabel, DimBackground,
-/// MainMenuSwitches); the other parts of this class are the thin calls the rest of the game
+/// MainMenuSwitches, ScreenTransitions); the other parts of this class are the thin calls the rest of the game
 /// makes on them.
 /// </summary>
 public partial class GUIManager : Behaviour
@@ -70,6 +70,7 @@ public partial class GUIManager : Behaviour
     {
         RootManager.uiManager = this;
         switches = new MainMenuSwitches(this);
+        transitions = new ScreenTransitions(this);
         var screen = gameObject.Scene!.Screen;
         screen.vSyncCount = 0;
         screen.targetFrameRate = 60;
