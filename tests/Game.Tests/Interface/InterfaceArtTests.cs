@@ -1,10 +1,10 @@
-namespace Spinslice.Engine.Tests.Ui;
+using Spinslice.Game;
 
-using Spinslice.Engine.Tests.Content;
+namespace Spinslice.Game.Tests.Interface;
 
 /// <summary>The painted interface pictures: every path gives a visible picture, the flag folder
 /// lists without anything registered first, and the level dots tell their states apart.</summary>
-public class UiArtTests
+public class InterfaceArtTests
 {
     static int Opaque(Sprite s)
     {
@@ -21,7 +21,7 @@ public class UiArtTests
     [Fact]
     public void Every_path_paints_a_visible_picture_once()
     {
-        foreach (var path in UiArt.Paths)
+        foreach (var path in InterfaceArt.Paths)
         {
             var s = Resources.Load<Sprite>(path);
             Assert.True(s != null, path);
@@ -36,10 +36,10 @@ public class UiArtTests
     [Fact]
     public void Flag_folder_lists_every_flag_in_order_and_no_two_look_alike()
     {
-        var flags = Resources.LoadAll<Sprite>(UiArt.FlagFolder);
-        Assert.Equal(UiArt.FlagCount, flags.Length);
-        Assert.InRange(UiArt.FlagCount, 10, 16);
-        Assert.Equal(Enumerable.Range(0, UiArt.FlagCount).Select(UiArt.FlagPath), flags.Select(f => f.resourcePath));
+        var flags = Resources.LoadAll<Sprite>(InterfaceArt.FlagFolder);
+        Assert.Equal(InterfaceArt.FlagCount, flags.Length);
+        Assert.InRange(InterfaceArt.FlagCount, 10, 16);
+        Assert.Equal(Enumerable.Range(0, InterfaceArt.FlagCount).Select(InterfaceArt.FlagPath), flags.Select(f => f.resourcePath));
         var looks = flags.Select(f => string.Join(",", Enumerable.Range(0, 48).Select(i =>
             f.texture.GetPixel((int)(f.rect.x + f.rect.width * (i % 8 + 0.5f) / 8), (int)(f.rect.y + f.rect.height * (i / 8 + 0.5f) / 6)).GetHashCode()))).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
@@ -54,32 +54,5 @@ public class UiArtTests
             .Select(p => Resources.Load<Sprite>(p) ?? throw new Xunit.Sdk.XunitException($"no sprite at {p}")).ToArray();
         Assert.Equal(3, dots.Select(d => Centre(d)).Distinct().Count());
         Assert.All(dots, d => Assert.Equal(255, Centre(d).a));
-    }
-}
-
-/// <summary>Widgets read from template files: keys come in file order, so a value written before
-/// its range or limit is settled only when the widget goes live.</summary>
-public class WidgetTemplateTests : IDisposable
-{
-    readonly TempContentFolder content = new(("Prefabs/Widgets.json", """
-        { "components": [ { "type": "Canvas" } ], "children": [
-          { "name": "Volume", "components": [ { "type": "RectTransform" }, { "type": "Slider", "value": 40, "minValue": 10, "maxValue": 100 } ] },
-          { "name": "Rounded", "components": [ { "type": "RectTransform" }, { "type": "Slider", "value": 3.6, "wholeNumbers": true, "maxValue": 5 } ] },
-          { "name": "Name", "components": [ { "type": "RectTransform" }, { "type": "InputField", "text": "Bartholomew", "characterLimit": 5 } ] }
-        ] }
-        """));
-
-    public void Dispose() => content.Dispose();
-
-    [Fact]
-    public void Values_written_before_their_range_or_limit_settle_when_live()
-    {
-        using var run = new HeadlessRunner(720, 1280);
-        var template = Resources.Load<GameObject>("Prefabs/Widgets")!;
-        var live = run.Scene.Instantiate(template);
-        run.Step();
-        Assert.Equal(40f, live.transform.Find("Volume")!.GetComponent<Slider>()!.value);
-        Assert.Equal(4f, live.transform.Find("Rounded")!.GetComponent<Slider>()!.value);
-        Assert.Equal("Barth", live.transform.Find("Name")!.GetComponent<InputField>()!.text);
     }
 }
