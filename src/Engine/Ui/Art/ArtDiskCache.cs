@@ -8,7 +8,7 @@ namespace Spinslice.Engine;
 /// </summary>
 public sealed class ArtDiskCache(string folder)
 {
-    const int Magic = 0x53505431; // "SPT1"
+    const int Magic = 0x53505431; // "SPT1": a sprite file, first layout
 
     readonly string folder = folder;
     int warned;
