@@ -8,7 +8,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// begins with a click. Noise draws a new value at its rate (every sample when the rate is 0),
 /// which gives noise a pitch that can sweep.
 /// </summary>
-public struct Oscillator
+internal struct Oscillator
 {
     readonly Wave wave;
     readonly double width;

@@ -1,7 +1,7 @@
 namespace Spinslice.Engine.Audio.Synthesis;
 
 /// <summary>Reads a patch (an effect, or an instrument of a sequence) from a recipe.</summary>
-public static class PatchParser
+internal static class PatchParser
 {
     static readonly string[] patchFields = { "layers", "gate", "note", "gain", "drive", "echo", "length", "seed", "loop" };
     static readonly string[] fileFields = [.. patchFields, "peak"];

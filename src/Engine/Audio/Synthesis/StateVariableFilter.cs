@@ -6,7 +6,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// A trapezoidal state-variable filter (Simper's form): low-, high- and band-pass from one
 /// structure, and stable while its cutoff moves every sample, which sweeps need.
 /// </summary>
-public struct StateVariableFilter
+internal struct StateVariableFilter
 {
     double ic1, ic2;
     double a1, a2, a3, k;
