@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Spinslice.Desktop.Host;
 using Spinslice.Engine.Content;
 using Spinslice.Engine.Physics;
 using Spinslice.Engine.Rendering;
@@ -42,7 +43,7 @@ public sealed partial class LevelBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("spinslice-bench-level-").FullName;
         try
         {
-            using (var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false))
+            using (var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false))
                 store.SetInt(PlayerPreferences.LEVEL, level);
             var log = Play(data);
             var times = FrameTimesLine().Match(log);

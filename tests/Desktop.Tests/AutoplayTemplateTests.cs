@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Spinslice.Desktop.Host;
 using Spinslice.Engine.Storage;
 using Spinslice.Game.Economy;
 
@@ -30,7 +31,7 @@ public sealed class AutoplayTemplateTests
                 var data = Path.Combine(root, $"level{level}");
                 Directory.CreateDirectory(data);
                 var (speed, spinUp, size) = upgrades[level];
-                using (var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false))
+                using (var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false))
                 {
                     store.SetInt(PlayerPreferences.LEVEL, level);
                     store.SetInt(PlayerPreferences.WIN_COUNT, level - 1);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Spinslice.Desktop.Host;
 using Spinslice.Engine.Content;
 using Spinslice.Engine.Storage;
 using Spinslice.Game.Economy;
@@ -16,7 +17,7 @@ public sealed class ReliabilityDamagedInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(work, recursive: true);
 
-    string Db => Path.Combine(work, "data", DataFolder.DatabaseFileName);
+    string Db => Path.Combine(work, "data", GameDataFolder.Names.databaseFile);
 
     void StoreWith(Action<PreferenceStore> fill)
     {

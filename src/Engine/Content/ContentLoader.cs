@@ -10,7 +10,7 @@ namespace Spinslice.Engine.Content;
 /// asset; "objects": a scene, see <see cref="SceneLoader"/>; otherwise a template). Each file
 /// is read once per run, whatever type it was asked for as.
 /// </summary>
-internal static class ContentLoader
+public static class ContentLoader
 {
     enum Kind { None, Template, Material, Settings, Text, Any }
 

@@ -1,14 +1,14 @@
 namespace Spinslice.Engine.Audio.Synthesis;
 
-internal enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
+public enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
 
-internal enum FilterType { Lowpass, Highpass, Bandpass }
+public enum FilterType { Lowpass, Highpass, Bandpass }
 
-internal enum SweepCurve { Exp, Linear }
+public enum SweepCurve { Exp, Linear }
 
 /// <summary>A sound made of layers: an effect on its own, or an instrument that a sequence
 /// plays at many notes. Times are in seconds, frequencies in hertz.</summary>
-internal sealed class PatchSpec
+public sealed class PatchSpec
 {
     public LayerSpec[] layers = Array.Empty<LayerSpec>();
     /// <summary>How long the note is held when the patch is heard on its own.</summary>
@@ -27,7 +27,7 @@ internal sealed class PatchSpec
     public int seed = 1;
 }
 
-internal sealed class LayerSpec
+public sealed class LayerSpec
 {
     public Wave wave = Wave.Sine;
     /// <summary>Fixed pitch (or, for noise, the rate at which new values are drawn); null
@@ -45,7 +45,7 @@ internal sealed class LayerSpec
 }
 
 /// <summary>A pitch glide by a number of semitones over a time, then held.</summary>
-internal sealed class SweepSpec
+public sealed class SweepSpec
 {
     public double semitones;
     public double time = 0.1;
@@ -61,7 +61,7 @@ internal sealed class SweepSpec
     }
 }
 
-internal sealed class FilterSpec
+public sealed class FilterSpec
 {
     public FilterType type = FilterType.Lowpass;
     public double cutoff = 1000;
@@ -73,7 +73,7 @@ internal sealed class FilterSpec
     public double CutoffAt(double t) => to is not { } end ? cutoff : cutoff * Math.Pow(end / cutoff, Math.Min(1, t / time));
 }
 
-internal sealed class EchoSpec
+public sealed class EchoSpec
 {
     public double time = 0.1;
     public double feedback = 0.3;

@@ -5,7 +5,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// notes that start on those steps. A looping sequence wraps every tail (releases, echoes)
 /// around to its start, so the clip joins itself without a seam.
 /// </summary>
-internal sealed class SequenceSpec
+public sealed class SequenceSpec
 {
     public double tempo = 120;       // beats per minute
     public int stepsPerBeat = 4;
@@ -16,7 +16,7 @@ internal sealed class SequenceSpec
     public double StepSeconds => 60.0 / (tempo * stepsPerBeat);
 }
 
-internal sealed class TrackSpec
+public sealed class TrackSpec
 {
     public required string instrument;
     public required PatchSpec patch;
@@ -26,4 +26,4 @@ internal sealed class TrackSpec
 
 /// <summary>A note that starts on <see cref="step"/> and is held for <see cref="steps"/> steps.
 /// A frequency of 0 plays the patch's own note (a drum hit).</summary>
-internal record struct NoteEvent(int step, int steps, double hz, float velocity);
+public record struct NoteEvent(int step, int steps, double hz, float velocity);

@@ -1,6 +1,8 @@
+using Spinslice.Engine;
 using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Ui.Art;
 
-namespace Spinslice.Engine.Ui.Art;
+namespace Spinslice.Game.Interface.Art;
 
 using static ArtColors;
 

@@ -1,4 +1,6 @@
-namespace Spinslice.Engine.Ui.Art;
+using Spinslice.Engine;
+
+namespace Spinslice.Game.Interface.Art;
 
 /// <summary>The interface palette (STYLE.md): gold coins, green primary buttons, grey-blue
 /// secondary ones, dark outlines.</summary>
