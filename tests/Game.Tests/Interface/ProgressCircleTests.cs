@@ -9,7 +9,7 @@ public class ProgressCircleTests : IDisposable
 
     public ProgressCircleTests()
     {
-        circle = f.run.Scene.Instantiate(Resources.Load<GameObject>("Mats-Shader/RadialProgress/RadialProgress")!).GetComponent<ProgressController>()!;
+        circle = f.run.Scene.Instantiate(Resources.Load<GameObject>("ShaderMaterials/RadialProgress/RadialProgress")!).GetComponent<ProgressController>()!;
         f.run.Step();
     }
 
