@@ -80,8 +80,6 @@ public partial class ItemHolderController : Behaviour
         }
     }
 
-    public void UpdateCellWith(ShopManager.GameAvailableItem shopItemData) => SetItemButton(shopItemData);
-
     static (Color, string) QualityLook(ShopManager shop, ItemQuality quality) => quality switch
     {
         ItemQuality.Legendary => (shop.legendaryColor, shop.legendaryQualityName),
