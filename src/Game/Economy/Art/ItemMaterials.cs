@@ -6,11 +6,11 @@ internal static class ItemMaterials
     public const string HatMaterialFolder = "Prefabs/Shop/Materials/";
     public const string SkinMaterialFolder = "Prefabs/Shop/Skins/Materials/Skin";
 
-    public static Color Hat(string name) => ResourceLoader.LoadMaterial(HatMaterialFolder + name).GetColor(ZanduExtensions.BASE_COLOR);
+    public static Color Hat(string name) => ResourceLoader.LoadMaterial(HatMaterialFolder + name).GetColor(SkinColors.BASE_COLOR);
 
     public static (Color lit, Color shade, Color outline) SkinColour(int uid)
     {
         var m = ResourceLoader.LoadMaterial(SkinMaterialFolder + uid);
-        return (m.GetColor(ZanduExtensions.BASE_COLOR), m.GetColor(ZanduExtensions.SHADE_COLOR), m.GetColor(ZanduExtensions.OUTLINE_COLOR));
+        return (m.GetColor(SkinColors.BASE_COLOR), m.GetColor(SkinColors.SHADE_COLOR), m.GetColor(SkinColors.OUTLINE_COLOR));
     }
 }
