@@ -15,7 +15,7 @@ public class ProgressCircleTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    float Arc => circle.fillMaterial!.GetFloat(ProgressController.ArcProperty);
+    float Arc => circle.fillMaterial!.GetFloat(ProgressController.ARC_PROPERTY);
 
     [Fact]
     public void A_run_turns_the_arc_from_full_to_nothing_then_the_circle_vanishes_at_rest()
