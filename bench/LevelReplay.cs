@@ -28,6 +28,7 @@ internal sealed class LevelReplay : IDisposable
 
     public LevelReplay(int level, string dataDir)
     {
+        DataFolder.Use(GameDataFolder.Names);
         DataFolder.SetOverride(dataDir);
         var store = PreferenceStore.Open(DataFolder.DatabasePath);
         store.SetInt(PlayerPreferences.LEVEL, level);

@@ -32,6 +32,7 @@ public static class Program
             Console.Error.WriteLine($"Spinslice: {audioError}");
             return ExitStatus.BadCommandLine;
         }
+        DataFolder.Use(GameDataFolder.Names);
         DataFolder.SetOverride(options.dataDir);
         // Sounds and interface pictures are made by code; made on worker threads while the
         // window opens and the scene loads (the pictures read back from the last run's copy),
@@ -42,7 +43,7 @@ public static class Program
         var dataDir = DataFolder.Path;
         // Before anything is read or written there: a second copy would overwrite the first
         // one's progress with what it holds in memory.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var inUse);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, GameDataFolder.Names, out var inUse);
         if (folderLock == null)
         {
             Console.Error.WriteLine($"Spinslice: {inUse}");

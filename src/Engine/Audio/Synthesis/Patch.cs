@@ -1,14 +1,14 @@
 namespace Spinslice.Engine.Audio.Synthesis;
 
-internal enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
+public enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
 
-internal enum FilterType { Lowpass, Highpass, Bandpass }
+public enum FilterType { Lowpass, Highpass, Bandpass }
 
-internal enum SweepCurve { Exp, Linear }
+public enum SweepCurve { Exp, Linear }
 
 /// <summary>A sound made of layers: an effect on its own, or an instrument that a sequence
 /// plays at many notes. Times are in seconds, frequencies in hertz.</summary>
-internal sealed class Patch
+public sealed class Patch
 {
     public PatchLayer[] layers = Array.Empty<PatchLayer>();
     /// <summary>How long the note is held when the patch is heard on its own.</summary>
@@ -28,7 +28,7 @@ internal sealed class Patch
 }
 
 /// <summary>One voice of a patch: a wave with its own pitch, envelope and filter.</summary>
-internal sealed class PatchLayer
+public sealed class PatchLayer
 {
     public Wave wave = Wave.Sine;
     /// <summary>Fixed pitch (or, for noise, the rate at which new values are drawn); null
@@ -46,7 +46,7 @@ internal sealed class PatchLayer
 }
 
 /// <summary>A pitch glide by a number of semitones over a time, then held.</summary>
-internal sealed class PitchSweep
+public sealed class PitchSweep
 {
     public double semitones;
     public double time = 0.1;
@@ -63,7 +63,7 @@ internal sealed class PitchSweep
 }
 
 /// <summary>The filter a layer passes through, its cutoff fixed or gliding.</summary>
-internal sealed class LayerFilter
+public sealed class LayerFilter
 {
     public FilterType type = FilterType.Lowpass;
     public double cutoff = 1000;
@@ -76,7 +76,7 @@ internal sealed class LayerFilter
 }
 
 /// <summary>Repeats of the whole patch, each quieter by the feedback.</summary>
-internal sealed class Echo
+public sealed class Echo
 {
     public double time = 0.1;
     public double feedback = 0.3;

@@ -5,7 +5,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// <summary>Renders one note of a patch to mono samples at the mixer's rate. Sounds are made
 /// in a burst at start-up, before the runtime would have promoted this code to optimised
 /// machine code on its own, so the per-sample loops ask for full optimisation up front.</summary>
-internal static class PatchRenderer
+public static class PatchRenderer
 {
     const int Rate = AudioMixer.SampleRate;
 

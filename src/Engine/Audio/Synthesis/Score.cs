@@ -5,7 +5,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// notes that start on those steps. A looping sequence wraps every tail (releases, echoes)
 /// around to its start, so the clip joins itself without a seam.
 /// </summary>
-internal sealed class Score
+public sealed class Score
 {
     public double tempo = 120;       // beats per minute
     public int stepsPerBeat = 4;
@@ -17,7 +17,7 @@ internal sealed class Score
 }
 
 /// <summary>One instrument's part of a score: its patch and the notes it plays.</summary>
-internal sealed class ScoreTrack
+public sealed class ScoreTrack
 {
     public required string instrument;
     public required Patch patch;
@@ -27,4 +27,4 @@ internal sealed class ScoreTrack
 
 /// <summary>A note that starts on <see cref="step"/> and is held for <see cref="steps"/> steps.
 /// A frequency of 0 plays the patch's own note (a drum hit).</summary>
-internal record struct NoteEvent(int step, int steps, double hz, float velocity);
+public record struct NoteEvent(int step, int steps, double hz, float velocity);

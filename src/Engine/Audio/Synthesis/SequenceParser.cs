@@ -9,7 +9,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// softer one), a rest (<c>.</c>) or a tie (<c>-</c>) that holds the notes before it one step
 /// longer, across patterns too. <c>|</c> may separate bars and is ignored.
 /// </summary>
-internal static class SequenceParser
+public static class SequenceParser
 {
     public const double MaxSeconds = 120;
 

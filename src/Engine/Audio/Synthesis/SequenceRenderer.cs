@@ -5,7 +5,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// <summary>Renders a sequence to mono samples. Each distinct note of an instrument (same
 /// pitch, same length) is synthesised once and reused, as a sampler would; distinct notes
 /// are independent, so they are synthesised in parallel.</summary>
-internal static class SequenceRenderer
+public static class SequenceRenderer
 {
     const int Rate = AudioMixer.SampleRate;
 
