@@ -110,7 +110,6 @@ public partial class UpgradeController : Behaviour
                 prefs.ConsumeCoin(price);
                 UpgradeCompleted();
             });
-            this.uiManager().UpdateCoinText(prefs.GetCoins());
             UpdateUpgradeUI(type);
         }
         ApplyEffectOnUpgradeLevelUI(type, success);

@@ -10,7 +10,7 @@ public class OverlayTests : IDisposable
 
     PopUpController OpenPopUp(string header, Action positive, Action? negative = null)
     {
-        f.ui.PopUp("UNLOCK", header, "A new hat", 250, positive, negative);
+        f.ui.PopUp(new PopUpContent("UNLOCK", header, "A new hat", 250, positive) { Negative = negative });
         return f.ui.activePopUp!.GetComponent<PopUpController>()!;
     }
 
