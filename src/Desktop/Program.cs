@@ -57,8 +57,6 @@ public static class Program
         Debug.OpenLogFile(DataFolder.LogPath);
         Debug.Log($"Spinslice starting: scene {options.scene}, data in {dataDir}{(options.headless ? ", headless" : "")}");
         if (!folderLock.Held) Debug.LogWarning($"The data folder '{dataDir}' cannot be locked (it is read-only); another copy of the game would not be noticed");
-        // Scenes name the game's components; its code (and the layers it sets up) must be loaded first.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         try
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);

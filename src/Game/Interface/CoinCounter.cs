@@ -15,7 +15,7 @@ namespace Spinslice.Game.Interface;
 /// </summary>
 public sealed class CoinCounter : Behaviour
 {
-    public const float FadeDuration = 0.5f;
+    public const float FADE_DURATION = 0.5f;
 
     RichLabel label = null!;
     Image background = null!, icon = null!;
@@ -50,9 +50,9 @@ public sealed class CoinCounter : Behaviour
     {
         if (gameObject.activeSelf) return;
         gameObject.SetActive(true);
-        background.TweenFade(1f, FadeDuration);
-        icon.TweenFade(1f, FadeDuration);
-        label.TweenFade(1f, FadeDuration);
+        background.TweenFade(1f, FADE_DURATION);
+        icon.TweenFade(1f, FADE_DURATION);
+        label.TweenFade(1f, FADE_DURATION);
     }
 
     /// <summary>Shows <paramref name="balance"/> at once, finishing whatever the label was doing; ignored while hidden.</summary>

@@ -13,7 +13,7 @@ namespace Spinslice.Game.Interface;
 /// </summary>
 public sealed class CoinFlights
 {
-    public const float FlightHeight = 100f;
+    public const float FLIGHT_HEIGHT = 100f;
 
     readonly Transform canvas;
     readonly Transform home;
@@ -33,7 +33,7 @@ public sealed class CoinFlights
     public int Idle => idle.Count;
 
     /// <summary>Sends <paramref name="count"/> icons from the screen point <paramref name="from"/>
-    /// (lifted by <see cref="FlightHeight"/>, scattered by up to <paramref name="spread"/>) to
+    /// (lifted by <see cref="FLIGHT_HEIGHT"/>, scattered by up to <paramref name="spread"/>) to
     /// the counter. Without <paramref name="skipFirstStep"/> an icon first grows at its scatter
     /// point, then flies; with it, it leaves at once. A crowd rings on every landing.</summary>
     public void Launch(int count, Vector3 from, float spread, float speed, bool skipFirstStep)
@@ -45,14 +45,14 @@ public sealed class CoinFlights
             var coin = f.coin;
             // Laid out once where it now hangs, so the placement below is kept, not overwritten.
             (coin as RectTransform)?.EnsureLayout();
-            coin.position = new Vector3(from.X, from.Y + FlightHeight, from.Z);
+            coin.position = new Vector3(from.X, from.Y + FLIGHT_HEIGHT, from.Z);
             coin.localScale = counter.Icon.transform.localScale * 0.1f;
             float dx = Random.Range(-spread, spread);
             float dy = Random.Range(-spread, spread);
             f.time = Random.Range(0.25f, 0.8333333f) / speed;
             f.target = target;
             f.sounds = count > 1;
-            var scatter = new Vector3(from.X + dx, from.Y + FlightHeight + dy, from.Z);
+            var scatter = new Vector3(from.X + dx, from.Y + FLIGHT_HEIGHT + dy, from.Z);
             if (skipFirstStep)
             {
                 coin.localScale = new Vector3(0.9f);

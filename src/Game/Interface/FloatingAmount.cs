@@ -10,8 +10,8 @@ namespace Spinslice.Game.Interface;
 /// total itself rather than reading it back from its text.</summary>
 public sealed class FloatingAmount : Behaviour
 {
-    public const float StayDuration = 1.75f;
-    const string FadeCall = "FloatingTextComplete";
+    public const float STAY_DURATION = 1.75f;
+    const string FADE_CALL = "FloatingTextComplete";
 
     RichLabel label = null!;
     float total;
@@ -31,8 +31,8 @@ public sealed class FloatingAmount : Behaviour
     /// <summary>Adds <paramref name="amountToAdd"/>; the first addition rises in from the screen point <paramref name="from"/>.</summary>
     public void Add(float amountToAdd, float textAnimDuration, Vector3 from)
     {
-        CancelInvoke(FadeCall);
-        Invoke(FadeCall, FadeOut, StayDuration);
+        CancelInvoke(FADE_CALL);
+        Invoke(FADE_CALL, FadeOut, STAY_DURATION);
         CoinCounter.Bump(label.transform, 1.35f, 0.25f);
         if (Showing) total += amountToAdd;
         else

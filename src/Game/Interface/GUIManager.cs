@@ -38,10 +38,10 @@ public partial class GUIManager : Behaviour
     public const float DimDuration = 0.25f;
     public const float DimAmount = 0.5f;
 
-    public const string SafeAreaObjName = "SafeArea";
-    public const string PopUpTextObjName = "PopUpText";
+    public const string SAFE_AREA_OBJ_NAME = "SafeArea";
+    public const string POP_UP_TEXT_OBJ_NAME = "PopUpText";
     /// <summary>Deferred-call tag of the upgrade panel's pending close.</summary>
-    public const int UpgradeCloseTag = 3128;
+    public const int UPGRADE_CLOSE_TAG = 3128;
 
     public int _currentLevel = 1;
     public GameObject? switchButton;
@@ -65,7 +65,7 @@ public partial class GUIManager : Behaviour
     public float extraMultiplierAmount;
     public UpgradeController? upgradeController;
 
-    public Transform _safeArea = null!;
+    public Transform safeArea = null!;
 
     public Slider LevelProgressBar
     {
@@ -84,25 +84,25 @@ public partial class GUIManager : Behaviour
         screen.targetFrameRate = 60;
         screen.SetResolution(720, (int)(720f * screen.height / screen.width), true);
 
-        _safeArea = NamedChild(transform, SafeAreaObjName);
+        safeArea = NamedChild(transform, SAFE_AREA_OBJ_NAME);
         _mainCamera = Camera.main?.gameObject;
 
         _levelCompletedSprite = LoadSprite("Canvas/levelCompleted");
         _levelNextSprite = LoadSprite("Canvas/levelNext");
         _levelCurrentSprite = LoadSprite("Canvas/levelCurrent");
 
-        _dimBgPanel = NamedChild(_safeArea, DimObjBgName).gameObject;
-        _controllerUi = NamedChild(_safeArea, ControllerUiObjName).gameObject;
-        _levelsSectionUi = NamedChild(_safeArea, LevelsSectionObjName).gameObject;
-        popupText = Require<RichLabel>(NamedChild(transform, PopUpTextObjName).gameObject);
+        _dimBgPanel = NamedChild(safeArea, DimObjBgName).gameObject;
+        _controllerUi = NamedChild(safeArea, ControllerUiObjName).gameObject;
+        _levelsSectionUi = NamedChild(safeArea, LevelsSectionObjName).gameObject;
+        popupText = Require<RichLabel>(NamedChild(transform, POP_UP_TEXT_OBJ_NAME).gameObject);
         popTextLabel = PopTextLabel.On(popupText);
         dim = DimBackground.On(_dimBgPanel);
-        _levelProgressSectionUi = NamedChild(_safeArea, LevelProgressSectionObjName).gameObject;
+        _levelProgressSectionUi = NamedChild(safeArea, LevelProgressSectionObjName).gameObject;
         levelProgress = LevelProgressSection.On(_levelProgressSectionUi, this, EnterInGame);
         _levelProgressBar = levelProgress.Bar;
         levelRoad = LevelRoad.On(_levelsSectionUi, this, EnterMainMenu);
         controlHint = ControlHint.On(_controllerUi);
-        _collectibleUi = NamedChild(_safeArea, CollectibleUiObjName).gameObject;
+        _collectibleUi = NamedChild(safeArea, CollectibleUiObjName).gameObject;
         _collectibleUiBg = NamedChild(_collectibleUi.transform, "CollectibleBG").gameObject;
         _collectibleUiText = NamedChild(_collectibleUi.transform, "CollectibleText").gameObject;
         _collectibleUiIcon = NamedChild(_collectibleUi.transform, "CollectibleIcon").gameObject;
@@ -272,7 +272,7 @@ public partial class GUIManager : Behaviour
         if (panel.active) return;
         switchButton?.SetActive(false);
         RootManager.audioManager.PlaySfx("Button", 1.25f, false, 0.5f);
-        RootManager.animManager.StopCall(UpgradeCloseTag);
+        RootManager.animManager.StopCall(UPGRADE_CLOSE_TAG);
         panel.gameObject.SetActive(true);
         panel.OpenUi();
     }
@@ -282,12 +282,12 @@ public partial class GUIManager : Behaviour
         var panel = upgradeController!;
         if (!panel.active) return;
         RootManager.audioManager.PlaySfx("Button", 0.75f, false, 0.5f);
-        RootManager.animManager.StopCall(UpgradeCloseTag);
+        RootManager.animManager.StopCall(UPGRADE_CLOSE_TAG);
         RootManager.animManager.CallAfter(() =>
         {
             panel.gameObject.SetActive(false);
             switchButton?.SetActive(true);
-        }, 0.35f, UpgradeCloseTag);
+        }, 0.35f, UPGRADE_CLOSE_TAG);
         panel.CloseUi();
     }
 

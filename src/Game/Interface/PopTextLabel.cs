@@ -9,8 +9,8 @@ namespace Spinslice.Game.Interface;
 /// pops in, stays while texts keep coming, and fades a while after the last one.</summary>
 public sealed class PopTextLabel : Behaviour
 {
-    const string KillCall = "KillPopText";
-    const string RepeatSequenceId = "popTextSeq";
+    const string KILL_CALL = "KillPopText";
+    const string REPEAT_SEQUENCE_ID = "popTextSeq";
 
     RichLabel label = null!;
 
@@ -38,7 +38,7 @@ public sealed class PopTextLabel : Behaviour
         var t = label.transform;
         if (repeatAnim)
         {
-            Tweens.Kill(RepeatSequenceId);
+            Tweens.Kill(REPEAT_SEQUENCE_ID);
             Tweens.Sequence()
                 .Append(t.TweenScale(1f, 0.5f).From(new Vector3(1.5f)).SetEase(Ease.InOutCubic))
                 .Join(label.TweenFade(1f, 0.5f).From(0f).SetEase(Ease.InOutCubic))
@@ -48,7 +48,7 @@ public sealed class PopTextLabel : Behaviour
                     label.TweenFade(0f, 0.5f);
                     t.TweenScale(0f, 0.5f);
                 })
-                .SetId(RepeatSequenceId);
+                .SetId(REPEAT_SEQUENCE_ID);
             return;
         }
         if (!Showing)
@@ -57,8 +57,8 @@ public sealed class PopTextLabel : Behaviour
             label.TweenFade(1f, 0.5f).From(0f).SetEase(Ease.InOutCubic);
             Showing = true;
         }
-        CancelInvoke(KillCall);
-        Invoke(KillCall, Fade, Duration);
+        CancelInvoke(KILL_CALL);
+        Invoke(KILL_CALL, Fade, Duration);
     }
 
     void Fade()

@@ -52,7 +52,7 @@ public class InteractionTests : IDisposable
     {
         UseBody(fan);
         var body = fan ? w.fan.transform : w.player.pusher.transform;
-        var coin = w.Add("Prefabs/GoldCoin-Crown/CoinPrefab", body.position + new Vector3(0f, 0f, 0.6f), "GoldCoin");
+        var coin = w.Add("Prefabs/Coin/CoinPrefab", body.position + new Vector3(0f, 0f, 0.6f), "GoldCoin");
         w.Play();
         w.run.Step(3);
         Assert.True(Coin.IsTaken(coin));

@@ -40,10 +40,10 @@ public class InterfaceArtTests
     [Fact]
     public void Flag_folder_lists_every_flag_in_order_and_no_two_look_alike()
     {
-        var flags = Resources.LoadAll<Sprite>(InterfaceArt.FlagFolder);
-        Assert.Equal(InterfaceArt.FlagCount, flags.Length);
-        Assert.InRange(InterfaceArt.FlagCount, 10, 16);
-        Assert.Equal(Enumerable.Range(0, InterfaceArt.FlagCount).Select(InterfaceArt.FlagPath), flags.Select(f => f.resourcePath));
+        var flags = Resources.LoadAll<Sprite>(InterfaceArt.FLAG_FOLDER);
+        Assert.Equal(InterfaceArt.FLAG_COUNT, flags.Length);
+        Assert.InRange(InterfaceArt.FLAG_COUNT, 10, 16);
+        Assert.Equal(Enumerable.Range(0, InterfaceArt.FLAG_COUNT).Select(InterfaceArt.FlagPath), flags.Select(f => f.resourcePath));
         var looks = flags.Select(f => string.Join(",", Enumerable.Range(0, 48).Select(i =>
             f.texture.GetPixel((int)(f.rect.x + f.rect.width * (i % 8 + 0.5f) / 8), (int)(f.rect.y + f.rect.height * (i / 8 + 0.5f) / 6)).GetHashCode()))).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());

@@ -110,8 +110,8 @@ public class OverlayTests : IDisposable
         int calls = 0;
         ui.UITransition(() => calls++);
         var card = ui.GetComponentsInChildren<global::Spinslice.Game.Interface.UITransition>().Single();
-        Assert.Equal(UITransition.DefaultHeaderText, card.headerText!.text);
-        Assert.Equal(UITransition.DefaultMiddleText, card.middleText!.text);
+        Assert.Equal(UITransition.DEFAULT_HEADER_TEXT, card.headerText!.text);
+        Assert.Equal(UITransition.DEFAULT_MIDDLE_TEXT, card.middleText!.text);
         f.Wait(0.35f);
         Assert.Equal(0, calls);
         f.Wait(0.1f);

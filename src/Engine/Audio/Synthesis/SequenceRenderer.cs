@@ -9,10 +9,10 @@ public static class SequenceRenderer
 {
     const int Rate = AudioMixer.SampleRate;
 
-    readonly record struct NoteKey(PatchSpec patch, double hz, int steps);
+    readonly record struct NoteKey(Patch patch, double hz, int steps);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(SequenceSpec seq)
+    public static float[] Render(Score seq)
     {
         double stepSeconds = seq.StepSeconds;
         var keys = new List<NoteKey>();
@@ -51,7 +51,7 @@ public static class SequenceRenderer
         return output;
     }
 
-    static NoteKey Key(TrackSpec track, NoteEvent n) => new(track.patch, n.hz > 0 ? n.hz : track.patch.note, n.steps);
+    static NoteKey Key(ScoreTrack track, NoteEvent n) => new(track.patch, n.hz > 0 ? n.hz : track.patch.note, n.steps);
 
     static int Start(NoteEvent n, double stepSeconds) => (int)Math.Round(n.step * stepSeconds * Rate);
 }

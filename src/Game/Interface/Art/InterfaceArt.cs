@@ -20,12 +20,12 @@ using static ArtColors;
 /// </summary>
 public static class InterfaceArt
 {
-    public const int FlagCount = FlagArt.Count;
+    public const int FLAG_COUNT = FlagArt.COUNT;
 
-    public const string FlagFolder = "Canvas/Flags";
+    public const string FLAG_FOLDER = "Canvas/Flags";
 
-    /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FlagCount"/> − 1).</summary>
-    public static string FlagPath(int index) => $"{FlagFolder}/Flag{index:00}";
+    /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FLAG_COUNT"/> − 1).</summary>
+    public static string FlagPath(int index) => $"{FLAG_FOLDER}/Flag{index:00}";
 
     static Sprite LevelDone(string name) => PanelArt.LevelBox(name, GreenLight, Green, GreenEdge, ring: false, check: true);
     static Sprite LevelAhead(string name) => PanelArt.LevelBox(name, GreyBlueLight, GreyBlue, GreyBlueEdge, ring: false, check: false);
@@ -72,7 +72,7 @@ public static class InterfaceArt
         get
         {
             foreach (var (path, _) in pictures) yield return path;
-            for (int i = 0; i < FlagCount; i++) yield return FlagPath(i);
+            for (int i = 0; i < FLAG_COUNT; i++) yield return FlagPath(i);
         }
     }
 
@@ -82,7 +82,7 @@ public static class InterfaceArt
     internal static void Install()
     {
         foreach (var (path, paint) in pictures) UiArt.AddPainter(path, paint, shapesOnly: true);
-        for (int i = 0; i < FlagCount; i++)
+        for (int i = 0; i < FLAG_COUNT; i++)
         {
             int index = i;
             UiArt.AddPainter(FlagPath(i), () => FlagArt.Flag(index), shapesOnly: true);
