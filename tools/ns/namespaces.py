@@ -24,6 +24,11 @@ converted tree comes out unchanged.
    System.Diagnostics, `Shape` in Jitter2), a file that imports the library namespace and used
    to find ours through its enclosing namespace gets an alias to ours, so that nothing binds to
    the library's type silently.
+5. Unneeded usings. The compiler's IDE0005 names the usings of ours that nothing needs; they
+   are dropped, asking again until it names none.
+
+Extension methods are found in the classic form (`static T M(this X x)`); C# 14 `extension`
+blocks would need a line in build_index.
 """
 from __future__ import annotations
 
