@@ -220,7 +220,13 @@ public sealed partial class Scene
         for (int i = 0; i < ch.Count; i++) DeactivateTree(ch[i].gameObject);
     }
 
-    internal void ComponentAdded(Component c) => RefreshComponent(c);
+    internal void ComponentAdded(Component c)
+    {
+        // A behaviour's hooks are looked up (by reflection, once per type) when it is added,
+        // not at its first start, which may come in play (a pooled effect switched on).
+        if (c is Behaviour) BehaviourTypeInfo.Of(c.GetType());
+        RefreshComponent(c);
+    }
 
     internal void RefreshBehaviour(Behaviour b) => RefreshComponent(b);
 
