@@ -14,7 +14,8 @@ public sealed partial class Scene
 
     public const int MaxFixedStepsPerFrame = 5;
 
-    internal readonly List<GameObject> roots = new();
+    // Room for the effects lent at the top of the hierarchy (sparks) beside the scene's own roots.
+    internal readonly List<GameObject> roots = new(64);
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> startBatch = new();
     readonly UpdateList updates = new(b => b.updateSlot, (b, i) => b.updateSlot = i);
