@@ -20,7 +20,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Matrix4x4 builtToBody;
     [NonSerialized] internal bool builtTrigger;
     [NonSerialized] internal int filterLayer;
-    [NonSerialized] internal List<ContactPair> pairs = new();
+    /// <summary>The collider's pairs, oldest first (see <see cref="ColliderPairs"/>).</summary>
+    [NonSerialized] internal ContactPair? firstPair, lastPair;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
     public Rigidbody? attachedRigidbody
@@ -101,6 +102,6 @@ public abstract partial class Collider : Behaviour
         shape = null;
         physicsId = 0;
         seenPose = int.MinValue;
-        pairs = new List<ContactPair>();
+        firstPair = lastPair = null;
     }
 }

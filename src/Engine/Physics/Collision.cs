@@ -41,6 +41,14 @@ public sealed partial class Collision
         foreach (var a in bySize) if (a != null) Array.Clear(a);
     }
 
+    /// <summary>A collision with its arrays for every contact count made.</summary>
+    internal static Collision Warm()
+    {
+        var c = new Collision();
+        for (int i = 1; i < c.bySize.Length; i++) c.bySize[i] = new ContactPoint[i];
+        return c;
+    }
+
     internal ContactPoint[] Contacts(int count)
     {
         if (count == 0) return Array.Empty<ContactPoint>();

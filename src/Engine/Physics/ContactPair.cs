@@ -18,6 +18,9 @@ internal sealed class ContactPair
     public bool tested;
     public bool checkQueued;
     public int triggerIndex = -1;
+    // Links in each collider's list of its pairs (see ColliderPairs): a pair sits in two lists
+    // at once, and linking it in costs nothing however many pairs a collider has.
+    public ContactPair? prevOfA, nextOfA, prevOfB, nextOfB;
 
     public static long Key(Collider x, Collider y)
     {
@@ -32,6 +35,7 @@ internal sealed class ContactPair
         trigger = ended = checkQueued = tested = false;
         arbiters = lastSeen = 0;
         triggerIndex = -1;
+        prevOfA = nextOfA = prevOfB = nextOfB = null;
     }
 }
 

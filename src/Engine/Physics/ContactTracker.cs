@@ -43,8 +43,8 @@ internal sealed partial class ContactTracker
         p.trigger = trigger;
         p.since = world.stepIndex;
         pairs.Add(key, p);
-        p.a.pairs.Add(p);
-        p.b.pairs.Add(p);
+        ColliderPairs.Append(p.a, p);
+        ColliderPairs.Append(p.b, p);
         if (trigger) { p.triggerIndex = triggerPairs.Count; triggerPairs.Add(p); }
         return p;
     }
@@ -140,12 +140,11 @@ internal sealed partial class ContactTracker
         var list = b.colliders;
         for (int i = 0; i < list.Count; i++)
         {
-            var pl = list[i].pairs;
-            for (int j = 0; j < pl.Count; j++)
+            var c = list[i];
+            for (var p = c.firstPair; p != null; p = ColliderPairs.Next(p, c))
             {
-                var p = pl[j];
                 if (!p.trigger) continue;
-                var other = p.a == list[i] ? p.b : p.a;
+                var other = p.a == c ? p.b : p.a;
                 if (other.body is { IsStatic: false, IsSleeping: true } ob) ob.SetAwake(true);
             }
         }
@@ -155,11 +154,9 @@ internal sealed partial class ContactTracker
     /// the other sides hear about it (the collider is going away).</summary>
     public void EndPairs(Collider c, bool notifySelf)
     {
-        var list = c.pairs;
-        for (int i = list.Count - 1; i >= 0; i--)
+        // Newest first; ending a pair unlinks it, so the last one left is always the next.
+        while (c.lastPair is { } p)
         {
-            if (i >= list.Count) continue;
-            var p = list[i];
             if (!p.trigger) RemoveArbiters(p);
             End(p, p.a != c || notifySelf, p.b != c || notifySelf);
         }
@@ -169,14 +166,16 @@ internal sealed partial class ContactTracker
     /// in the next step and hear their exits after it.</summary>
     public void Refilter(Collider c)
     {
-        var list = c.pairs;
-        for (int i = list.Count - 1; i >= 0; i--)
+        // Newest first; ending a pair unlinks only that pair.
+        for (var p = c.lastPair; p != null;)
         {
-            if (i >= list.Count) continue;
-            var p = list[i];
-            if (world.filter.Accepts(p.a, p.b)) continue;
-            if (!p.trigger) RemoveArbiters(p);
-            End(p, true, true);
+            var previous = ColliderPairs.Previous(p, c);
+            if (!world.filter.Accepts(p.a, p.b))
+            {
+                if (!p.trigger) RemoveArbiters(p);
+                End(p, true, true);
+            }
+            p = previous;
         }
     }
 
@@ -231,8 +230,8 @@ internal sealed partial class ContactTracker
         if (p.ended) return;
         p.ended = true;
         pairs.Remove(ContactPair.Key(p.a, p.b));
-        p.a.pairs.Remove(p);
-        p.b.pairs.Remove(p);
+        ColliderPairs.Remove(p.a, p);
+        ColliderPairs.Remove(p.b, p);
         if (p.triggerIndex >= 0)
         {
             int last = triggerPairs.Count - 1;

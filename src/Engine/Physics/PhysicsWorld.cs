@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
             if (!b.removed && b.dirty) b.Rebuild();
         }
         dirtyBodies.Clear();
+        ReserveForShapes();
     }
 
     void MarkDirty(PhysicsBody b)
@@ -119,6 +120,8 @@ public sealed partial class PhysicsWorld
     PhysicsBody CreateBody(Rigidbody? rb, Transform frame)
     {
         var jb = Jitter.CreateRigidBody();
+        JitterCapacity.Reserve(jb);
+        if (rb == null) JitterCapacity.ReserveStatic(jb, reservedShapes);
         var b = new PhysicsBody(this, jb, rb, frame) { index = bodies.Count };
         bodies.Add(b);
         return b;
@@ -143,6 +146,7 @@ public sealed partial class PhysicsWorld
             // The last body gone (a level torn down, a test over): free Jitter's buffers.
             jworld.Dispose();
             jworld = null;
+            reservedShapes = 0;
             dirtyBodies.Clear();
             triggerShapes = 0;
         }

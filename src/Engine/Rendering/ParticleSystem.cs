@@ -69,6 +69,14 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     public void Clear() => count = 0;
 
+    /// <summary>Makes the particle buffer now, for a system made before play (a pooled effect)
+    /// whose first burst would otherwise make it in the middle of a frame.</summary>
+    internal void Reserve()
+    {
+        int cap = Math.Max(1, main.maxParticles);
+        if (pool == null || pool.Length < cap) Array.Resize(ref pool, cap);
+    }
+
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {

@@ -19,7 +19,8 @@ public sealed partial class Scene
 
     public const int MaxFixedStepsPerFrame = 5;
 
-    internal readonly List<GameObject> roots = new();
+    // Room for the effects lent at the top of the hierarchy (sparks) beside the scene's own roots.
+    internal readonly List<GameObject> roots = new(64);
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> startBatch = new();
     readonly UpdateList updates = new(b => b.updateSlot, (b, i) => b.updateSlot = i);
@@ -225,7 +226,13 @@ public sealed partial class Scene
         for (int i = 0; i < ch.Count; i++) DeactivateTree(ch[i].gameObject);
     }
 
-    internal void ComponentAdded(Component c) => RefreshComponent(c);
+    internal void ComponentAdded(Component c)
+    {
+        // A behaviour's hooks are looked up (by reflection, once per type) when it is added,
+        // not at its first start, which may come in play (a pooled effect switched on).
+        if (c is Behaviour) BehaviourTypeInfo.Of(c.GetType());
+        RefreshComponent(c);
+    }
 
     internal void RefreshBehaviour(Behaviour b) => RefreshComponent(b);
 

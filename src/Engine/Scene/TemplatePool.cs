@@ -13,12 +13,15 @@ public sealed class TemplatePool
     readonly GameObject template;
     readonly Transform home;
     readonly Stack<GameObject> idle;
+    readonly Action<GameObject>? prepare;
 
-    public TemplatePool(Scene scene, GameObject template, Transform home, int count)
+    /// <param name="prepare">Run on each copy as it is made (components the copies need in play).</param>
+    public TemplatePool(Scene scene, GameObject template, Transform home, int count, Action<GameObject>? prepare = null)
     {
         this.scene = scene;
         this.template = template;
         this.home = home;
+        this.prepare = prepare;
         idle = new Stack<GameObject>(count);
         for (int i = 0; i < count; i++) idle.Push(Make());
     }
@@ -61,10 +64,17 @@ public sealed class TemplatePool
         var go = scene.Instantiate(template, home);
         go.SetActive(false);
         go.AddComponent<PoolLease>().pool = this;
+        // Particle buffers made now; the scratch list that clears a returning copy's particles
+        // holds all of them without growing.
+        particleScratch.Clear();
+        go.GetComponentsInChildren(true, particleScratch);
+        foreach (var ps in particleScratch) ps.Reserve();
+        particleScratch.Clear();
         // Effects tint or fade their own materials: copy them now rather than at first use in play.
         rendererScratch.Clear();
         go.GetComponentsInChildren(true, rendererScratch);
         foreach (var r in rendererScratch) _ = r.materials;
+        prepare?.Invoke(go);
         return go;
     }
 }

@@ -7,7 +7,8 @@ namespace Spinslice.Engine.Scene;
 /// </summary>
 internal sealed class UpdateList
 {
-    Behaviour?[] items = new Behaviour?[64];
+    // Room for a busy level's behaviours: growing later happens as effects switch on in play.
+    Behaviour?[] items = new Behaviour?[512];
     int count, holes;
     readonly Func<Behaviour, int> getSlot;
     readonly Action<Behaviour, int> setSlot;

@@ -28,6 +28,11 @@ internal abstract class TweenCore
     internal Func<float, float>? customEase;
     internal bool unscaled, relative, autoKill;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
+    // An end callback with its two objects (see TweenSettings.OnComplete<TA, TB>): a static
+    // callback and its arguments instead of a closure, for tweens started in steady play.
+    internal Delegate? onCompleteWith;
+    internal Action<Delegate, object, object>? completeInvoker;
+    internal object? completeA, completeB;
 
     internal bool killed, playing, started, startFired, complete;
     internal float delayElapsed;
@@ -61,6 +66,9 @@ internal abstract class TweenCore
         customEase = null;
         unscaled = relative = false;
         onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        onCompleteWith = null;
+        completeInvoker = null;
+        completeA = completeB = null;
         killed = playing = started = startFired = complete = false;
         delayElapsed = position = 0f;
         pass = 0;
@@ -184,7 +192,11 @@ internal abstract class TweenCore
             Fire(onStepComplete);
             if (killed) return;
         }
-        if (done && !wasComplete) Fire(onComplete);
+        if (done && !wasComplete)
+        {
+            Fire(onComplete);
+            if (onCompleteWith != null) runner.scene.Guard(this, static (t, _) => t.completeInvoker!(t.onCompleteWith!, t.completeA!, t.completeB!), 0f);
+        }
     }
 
     int passEndsFired;

@@ -108,8 +108,27 @@ public static class TweenSettings
 
     public static T OnComplete<T>(this T t, Action callback) where T : struct, ITweenHandle
     {
-        if (t.Core is { } c) c.onComplete = callback;
+        if (t.Core is { } c) { c.onComplete = callback; c.onCompleteWith = null; }
         return t;
+    }
+
+    /// <summary>At the end, calls <paramref name="callback"/> with <paramref name="a"/> and
+    /// <paramref name="b"/>: with a static lambda nothing is allocated, where a closure over
+    /// them would be, every time.</summary>
+    public static T OnComplete<T, TA, TB>(this T t, Action<TA, TB> callback, TA a, TB b) where T : struct, ITweenHandle where TA : class where TB : class
+    {
+        if (t.Core is not { } c) return t;
+        c.onComplete = null;
+        c.onCompleteWith = callback;
+        c.completeInvoker = StateCallback<TA, TB>.Invoke;
+        c.completeA = a;
+        c.completeB = b;
+        return t;
+    }
+
+    static class StateCallback<TA, TB> where TA : class where TB : class
+    {
+        public static readonly Action<Delegate, object, object> Invoke = static (d, a, b) => ((Action<TA, TB>)d)((TA)a, (TB)b);
     }
 
     /// <summary>When the tween is killed, by a call or by finishing (not when its target was destroyed).</summary>

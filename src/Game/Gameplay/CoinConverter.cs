@@ -42,7 +42,7 @@ public sealed class CoinConverter : Behaviour
         s.transform.TweenScale(new Vector3(0.2f, 0.2f, 0.2f), 0.7f).SetEase(Ease.Linear);
         s.transform.TweenJump(vacuumPoint.transform.position, Random.Range(0.75f, 3f), 1, 0.7f)
             .SetEase(Ease.Linear)
-            .OnComplete(() => Swallow(s));
+            .OnComplete(static (converter, part) => converter.Swallow(part), this, s);
     }
 
     /// <summary>Takes a part out of the physics: the tweens carry it from here on. Physics would

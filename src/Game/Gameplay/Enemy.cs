@@ -170,8 +170,8 @@ public sealed class Enemy : Behaviour
             rigidbody.detectCollisions = false;
         }
         this.gameplayManager().HandleEnemyDeath(this);
-        var self = gameObject;
-        this.animManager().CallAfter(() => { if (self.Alive()) Destroy(self); }, REMOVE_DELAY);
+        // The scene's own delayed destroy: a closure and a routine per knock-out allocated.
+        Destroy(gameObject, REMOVE_DELAY);
         isDead = true;
     }
 }

@@ -78,6 +78,13 @@ public sealed class Slicer : Behaviour
         if (collision.gameObject == activeCollisionObject) activeCollisionObject = null;
     }
 
+    // One text per amount, made the first time: the blade meets solid things every few seconds.
+    static readonly Dictionary<int, string> missingSpeedTexts = new();
+
     public static string MissingSpeedText(int missing)
-        => "Need " + missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more speed!";
+    {
+        if (!missingSpeedTexts.TryGetValue(missing, out var text))
+            missingSpeedTexts[missing] = text = "Need " + missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more speed!";
+        return text;
+    }
 }

@@ -378,6 +378,22 @@ public class TweenTests : TweenFixture
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Churn();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // An end callback given its objects instead of a closure: called once with them, and
+        // a reused tween does not call it again.
+        var ends = new List<Transform>(64);
+        void Hop()
+        {
+            mover.TweenMove(Vector3.Zero, Frame).OnComplete(static (list, t) => list.Add(t), ends, mover);
+            runner.Update(Frame, Frame);
+            runner.Update(Frame, Frame);
+        }
+        for (int i = 0; i < 3; i++) Hop();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Hop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, ends.Count);
+        Assert.All(ends, t => Assert.Same(mover, t));
     }
 
     sealed class Widget

@@ -230,10 +230,14 @@ public class SessionTests : IDisposable
         game.run.StepSeconds(0.5f + 0.25f); // the rise done, half of the fade and the drift to offset / 3
         Assert.InRange(label.color.a, 0.05f, 0.95f);
         Assert.InRange(t.position.Y, 4.5f, 5f);
-        game.run.StepSeconds(0.25f);
+        game.run.StepSeconds(0.25f + 0.1f); // the fade done, and a moment after it
         game.run.Step(2);
-        Assert.False(label.IsAlive);
+        // Gone from the target, back among the session's copies, switched off, for the next text.
+        Assert.False(label.gameObject.activeInHierarchy);
         Assert.Equal(0, target.childCount);
+        Session.FloatingText("Again", null, 3, 1f, 0f, 3f, target);
+        Assert.Same(label, target.GetComponentInChildren<TextLabel3D>());
+        Assert.Equal(("Again", 0f), (label.text, label.color.a));
     }
 
     [Fact]
