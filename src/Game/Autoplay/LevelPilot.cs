@@ -93,6 +93,10 @@ public sealed class LevelPilot
 
     public GameObject? World => world;
 
+    /// <summary>Whether the driver has bought its item from the shop; until then upgrades
+    /// beyond what the levels need wait, and the coins are saved for it.</summary>
+    public bool boughtLooks;
+
     /// <summary>Takes in a newly built level: looks at its ground once and notes its pieces.</summary>
     public void BeginLevel(GameplayManager gm, GameObject levelWorld)
     {
@@ -105,6 +109,10 @@ public sealed class LevelPilot
         pushFrames = 0;
         gateOpenFrame = -1;
         coinsAfterUpgrades = -1;
+        // The level's frames count from zero again: marks left from the last level would hold
+        // the pad's buttons back for as long as that level ran.
+        padSince = int.MinValue / 2;
+        buyer.Forget();
         unstickUntil = -1;
         steeredFrames = 0;
         fallenFrames = 0;
@@ -196,7 +204,7 @@ public sealed class LevelPilot
         bool needHarder = hardest > SureCut(player) && !sight.GateOpen;
         int coins = PlayerPreferences.Instance.coins;
 
-        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _)
+        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, boughtLooks, out _)
             && !blacklist.Contains(NearestZone(body), frame))
         {
             SetGoal(GoalKind.Upgrade, NearestZone(body));
@@ -729,13 +737,13 @@ public sealed class LevelPilot
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
         bool needHarder = hardest > SureCut(player);
-        if (!UpgradeBuyer.Wanted(player, coins, needHarder, out _))
+        if (!UpgradeBuyer.Wanted(player, coins, needHarder, boughtLooks, out _))
         {
             coinsAfterUpgrades = coins;
             SetGoal(GoalKind.None, null);
             return Intent.Stop;
         }
-        var button = buyer.ButtonToPress(scene, panel, player, coins, needHarder, frame);
+        var button = buyer.ButtonToPress(scene, panel, player, coins, needHarder, boughtLooks, frame);
         if (button != null)
         {
             buyer.Pressed(frame);
