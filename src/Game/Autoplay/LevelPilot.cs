@@ -165,7 +165,7 @@ public sealed class LevelPilot
             return Intent.Stop;
         }
         idleFrames = 0;
-        var unstick = Unstick(movement, body);
+        var unstick = Unstick(ui, movement, body);
         if (unstick.act != Act.Stop) return unstick;
 
         // To the gate or the finish on the fan: it passes through the parts it can cut, where
@@ -578,7 +578,7 @@ public sealed class LevelPilot
     /// (the panel closes once the body is two units away).</summary>
     Intent Switch(GUIManager ui, Player player, Vector3 body)
     {
-        if (ui.switchButton.Alive() && ui.switchButton.activeInHierarchy) { switchBlocked = 0; return Intent.SwitchBody; }
+        if (SwitchShown(ui)) { switchBlocked = 0; return Intent.SwitchBody; }
         // A switch that stays out of reach: this goal is not for now.
         if (++switchBlocked > SWITCH_PATIENCE) { switchBlocked = 0; return GiveUp(); }
         foreach (var zone in sight.upgradeZones)
@@ -598,13 +598,16 @@ public sealed class LevelPilot
     /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
     /// sunken tile) gets out the way a player would: a tap on the switch puts the other body
     /// in its place at that body's own height, and it drives a moment toward the goal.</summary>
-    Intent Unstick(CharMovement movement, Vector3 body)
+    Intent Unstick(GUIManager ui, CharMovement movement, Vector3 body)
     {
         if (frame < unstickUntil)
         {
             if (movement.isFan == unstickFromFan)
             {
                 if (!movement.isFan && OverUncut(body, out var clear)) return Intent.SteerTo(clear);
+                // Beside the upgrade pad its open panel hides the switch: back away from the
+                // goal instead (the panel closes once the body is two units off).
+                if (!SwitchShown(ui) && BackOff(body, out var back)) return Intent.SteerTo(back);
                 return Intent.SwitchBody;
             }
             paths.ClearBlocks();
@@ -619,6 +622,19 @@ public sealed class LevelPilot
         }
         return Intent.Stop;
     }
+
+    static bool SwitchShown(GUIManager ui) => ui.switchButton.Alive() && ui.switchButton.activeInHierarchy;
+
+    /// <summary>A point on open floor a little way back from the goal the body is wedged on.</summary>
+    bool BackOff(Vector3 body, out Vector3 back)
+    {
+        var away = PushPlan.Flat(body - unstickToward);
+        back = body + away * BACK_OFF;
+        back.Y = body.Y;
+        return away != Vector3.Zero && map.IsOpen(back) && map.IsOpen(Vector3.Lerp(body, back, 0.5f));
+    }
+
+    const float BACK_OFF = 2.5f;
 
     Intent BeginUnstick(CharMovement movement, Vector3 body, string why)
     {
