@@ -114,6 +114,7 @@ public sealed class LevelPilot
         padSince = int.MinValue / 2;
         buyer.Forget();
         unstickUntil = -1;
+        stuckRepeats = 0;
         steeredFrames = 0;
         fallenFrames = 0;
         idleFrames = 0;
@@ -602,6 +603,10 @@ public sealed class LevelPilot
     {
         if (frame < unstickUntil)
         {
+            // Held in the same place again and again (a pusher wedged against a converter's
+            // side, a body pinned where a switch changes nothing): drive out another way each
+            // time instead.
+            if (stuckRepeats >= WRIGGLE_AFTER && Wriggle(body, out var way)) return Intent.SteerTo(way);
             if (movement.isFan == unstickFromFan)
             {
                 if (!movement.isFan && OverUncut(body, out var clear)) return Intent.SteerTo(clear);
@@ -636,12 +641,34 @@ public sealed class LevelPilot
 
     const float BACK_OFF = 2.5f;
 
+    /// <summary>A point on open floor a short drive off, in a direction that turns with every
+    /// repeated try.</summary>
+    bool Wriggle(Vector3 body, out Vector3 way)
+    {
+        for (int i = 0; i < WRIGGLE_DIRECTIONS; i++)
+        {
+            float a = (stuckRepeats * 3 + i) * MathF.Tau / WRIGGLE_DIRECTIONS;
+            way = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * BACK_OFF;
+            way.Y = body.Y;
+            if (map.IsOpen(way) && map.IsOpen(Vector3.Lerp(body, way, 0.5f))) return true;
+        }
+        way = body;
+        return false;
+    }
+
+    const int WRIGGLE_AFTER = 2, WRIGGLE_DIRECTIONS = 8;
+    const float SAME_SPOT = 0.5f;
+    Vector3 stuckSpot;
+    int stuckRepeats;
+
     Intent BeginUnstick(CharMovement movement, Vector3 body, string why)
     {
+        stuckRepeats = PushPlan.FlatLength(body - stuckSpot) < SAME_SPOT ? stuckRepeats + 1 : 0;
+        stuckSpot = body;
         unstickFromFan = movement.isFan;
         unstickUntil = frame + UNSTICK_FRAMES;
         unstickToward = target != null ? LevelSight.Centre(target) : body;
-        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {why} at {body}: switching bodies to get out");
+        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {why} at {body}: switching bodies to get out (same spot {stuckRepeats} times, target {target?.name}, fan {movement.isFan})");
         return Intent.SwitchBody;
     }
 
