@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Spinslice.Bench;
 
 /// <summary>100 figures of the real template playing idle, run, the four dances and the four
@@ -27,15 +25,11 @@ public sealed class AnimationBench : IBenchmark
 
         const int Warmup = 600, Frames = 1200;
         runner.Step(Warmup);
-        var sw = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Step(Frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
+        var m = Timing.Once(() => runner.Step(Frames), Frames);
 
         report.Metric("figures", Count, "figures");
-        report.Metric("frame_us", sw.Elapsed.TotalMicroseconds / Frames, "us");
-        report.Metric("us_per_figure", sw.Elapsed.TotalMicroseconds / Frames / Count, "us");
-        report.Metric("alloc_bytes_per_frame", (double)bytes / Frames, "bytes");
+        report.Metric("frame_us", m.MicrosecondsEach, "us");
+        report.Metric("us_per_figure", m.MicrosecondsEach / Count, "us");
+        report.Metric("alloc_bytes_per_frame", m.BytesEach, "bytes");
     }
 }

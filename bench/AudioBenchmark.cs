@@ -21,26 +21,16 @@ public sealed class AudioBenchmark : IBenchmark
         var buffer = new float[1200 * 2];   // one 25 ms device chunk
 
         const int blocks = 4000;
-        double mixMs = 0;
-        long allocated = 0;
-        for (int round = 0; round < 2; round++)       // the first round warms up
+        var mix = Timing.Run(blocks, _ =>
         {
-            var sw = new Stopwatch();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Start();
-            for (int i = 0; i < blocks; i++)
-            {
-                src.PlayOneShot(clip, 0.05f);   // a new one-shot every chunk keeps about 20 sounding
-                scene.Audio.Mix(buffer);
-            }
-            mixMs = sw.Elapsed.TotalMilliseconds;
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+            src.PlayOneShot(clip, 0.05f);   // a new one-shot every chunk keeps about 20 sounding
+            scene.Audio.Mix(buffer);
+        }, warmup: blocks);
         double chunkMs = 1200.0 / AudioMixer.SampleRate * 1000;
         report.Metric("mix_voices", scene.Audio.ActiveVoices, "voices");
-        report.Metric("mix_chunk_us", mixMs * 1000 / blocks, "us");
-        report.Metric("mix_cpu_share", mixMs / blocks / chunkMs * 100, "%");
-        report.Metric("mix_alloc_bytes_per_chunk", allocated / (double)blocks, "B");
+        report.Metric("mix_chunk_us", mix.MicrosecondsEach, "us");
+        report.Metric("mix_cpu_share", mix.MillisecondsEach / chunkMs * 100, "%");
+        report.Metric("mix_alloc_bytes_per_chunk", mix.BytesEach, "B");
 
         // The first pass is what start-up pays (code not yet warm); the second is the steady cost.
         var folder = Path.Combine(Resources.ContentRoot, SoundRecipes.Folder);
@@ -50,17 +40,16 @@ public sealed class AudioBenchmark : IBenchmark
         {
             process.Refresh();
             var cpuBefore = process.TotalProcessorTime;
-            var all = Stopwatch.StartNew();
             double audio = 0;
-            foreach (var f in files)
+            var all = Timing.Run(files.Length, i =>
             {
-                var one = Stopwatch.StartNew();
+                var f = files[i];
                 var path = SoundRecipes.Folder + "/" + Path.ChangeExtension(Path.GetRelativePath(folder, f), null).Replace('\\', '/');
-                audio += SoundRecipes.Load(Resources.ContentRoot, path).length;
-                if (pass == "cold") report.Metric("synth_" + Path.GetFileNameWithoutExtension(f) + "_ms", one.Elapsed.TotalMilliseconds, "ms");
-            }
+                var one = Timing.Once(() => audio += SoundRecipes.Load(Resources.ContentRoot, path).length);
+                if (pass == "cold") report.Metric("synth_" + Path.GetFileNameWithoutExtension(f) + "_ms", one.elapsed.TotalMilliseconds, "ms");
+            });
             process.Refresh();
-            report.Metric($"synth_all_recipes_{pass}_ms", all.Elapsed.TotalMilliseconds, "ms");
+            report.Metric($"synth_all_recipes_{pass}_ms", all.elapsed.TotalMilliseconds, "ms");
             report.Metric($"synth_all_recipes_{pass}_cpu_ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds, "ms");
             if (pass == "cold") report.Metric("synth_audio_seconds", audio, "s");
         }

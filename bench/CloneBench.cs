@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Spinslice.Bench;
 
 /// <summary>Instantiates a 30-object template (three components each, references between
@@ -79,18 +77,12 @@ public sealed class CloneBench : IBenchmark
         const int Warmup = 2000, Batches = 80, PerBatch = 250;
         for (int i = 0; i < Warmup; i++) { clone(); if (i % PerBatch == 0) endBatch(); }
         endBatch();
-        var sw = new Stopwatch();
-        long bytes = 0;
+        var all = new Measured();
         for (int b = 0; b < Batches; b++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Start();
-            for (int i = 0; i < PerBatch; i++) clone();
-            sw.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            all += Timing.Run(PerBatch, _ => clone());
             endBatch();
         }
-        double n = Batches * PerBatch;
-        return (sw.Elapsed.TotalMicroseconds / n, bytes / n);
+        return (all.MicrosecondsEach, all.BytesEach);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spinslice.Game;
 
 namespace Spinslice.Bench;
@@ -48,14 +47,16 @@ public sealed class GameplayBench : IBenchmark
                 run.Scene.Instantiate(enemy, new Vector3(-4f + i, 0f, 21f), Quaternion.Identity, level);
             run.StepSeconds(0.4f); // cuts are refused in an object's first 0.3 s
 
-            long cutStart = Stopwatch.GetTimestamp();
-            foreach (var s in sliceables)
+            var cut = Timing.Once(() =>
             {
-                var y = s.transform.position.Y + 0.1f;
-                s.Slice(new Plane(Vector3.UnitY, -y), SliceIdSource.NewId(), null);
-            }
-            run.Step(3); // the parts routines run a frame later, their pushes in the step after
-            report.Metric("cut_150_objects_ms", Stopwatch.GetElapsedTime(cutStart).TotalMilliseconds, "ms");
+                foreach (var s in sliceables)
+                {
+                    var y = s.transform.position.Y + 0.1f;
+                    s.Slice(new Plane(Vector3.UnitY, -y), SliceIdSource.NewId(), null);
+                }
+                run.Step(3); // the parts routines run a frame later, their pushes in the step after
+            });
+            report.Metric("cut_150_objects_ms", cut.elapsed.TotalMilliseconds, "ms");
             // Keep the parts on the level: the cuts throw them apart faster than the floor is wide.
             for (int i = 0; i < level.childCount; i++)
                 if (level.GetChild(i).gameObject.GetComponent<Sliceable>() is { } part && part.GetComponent<Rigidbody>() is { } body)
@@ -64,19 +65,10 @@ public sealed class GameplayBench : IBenchmark
             report.Metric("live_enemies", session.activeEnemies.Count, "");
 
             run.Step(SettleFrames);
-            var frames = new double[Frames];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++)
-            {
-                long s = Stopwatch.GetTimestamp();
-                run.Step();
-                frames[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(frames);
-            report.Metric("frame_ms", frames[Frames / 2], "ms");
-            report.Metric("frame_ms_p95", frames[Frames * 95 / 100], "ms");
-            report.Metric("alloc_bytes_per_frame", allocated / (double)Frames, "B");
+            var frames = Timing.EachCall(Frames, _ => run.Step());
+            report.Metric("frame_ms", frames.Median.TotalMilliseconds, "ms");
+            report.Metric("frame_ms_p95", frames.At(95).TotalMilliseconds, "ms");
+            report.Metric("alloc_bytes_per_frame", frames.BytesEach, "B");
             report.Metric("loose_parts_at_end", LooseParts(level), "");
             run.Dispose();
         }

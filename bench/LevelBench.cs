@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Bench;
 
@@ -35,7 +36,7 @@ public sealed partial class LevelBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("spinslice-bench-level-").FullName;
         try
         {
-            using (var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false))
+            using (var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false))
                 store.SetInt(PlayerPreferences.LEVEL, level);
             var log = Play(data);
             var times = FrameTimesLine().Match(log);

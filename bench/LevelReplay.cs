@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Audio;
 using Spinslice.Desktop.Host;
@@ -29,6 +28,7 @@ internal sealed class LevelReplay : IDisposable
 
     public LevelReplay(int level, string dataDir)
     {
+        DataFolder.Use(GameDataFolder.Names);
         DataFolder.SetOverride(dataDir);
         var store = PreferenceStore.Open(DataFolder.DatabasePath);
         store.SetInt(PlayerPreferences.LEVEL, level);
@@ -52,11 +52,10 @@ internal sealed class LevelReplay : IDisposable
         for (int i = 0; i < 60; i++) Frame(null);
         long total = 0;
         int allocating = 0;
+        Action frame = () => Frame(null);
         for (int i = 0; i < frames; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame(null);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = Timing.Once(frame).bytes;
             total += used;
             if (used > 0) allocating++;
         }
@@ -94,12 +93,7 @@ internal sealed class LevelReplay : IDisposable
         return (bestOurs, bestRaw, raw.Drawn);
     }
 
-    double Time(Action draw)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < FramesPerRound; i++) Held(draw);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
-    }
+    double Time(Action draw) => Timing.Run(FramesPerRound, _ => Held(draw)).MillisecondsEach;
 
     void Held(Action draw)
     {

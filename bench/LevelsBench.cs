@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
 using Spinslice.Game;
@@ -44,16 +43,9 @@ public sealed class LevelsBench : IBenchmark
                 using var run = new HeadlessRunner(frameTime: 1f / 60f);
                 run.Scene.Renderer = renderer;
                 SceneLoader.Load(run.Scene, "Scenes/Main");
-                for (int i = 0; i < Warmup; i++) Frame(run);
-                double best = double.MaxValue;
+                Timing.Run(Warmup, _ => Frame(run));
                 // Three stretches, the best kept, so a busy moment elsewhere on the machine does not count.
-                for (int round = 0; round < 3; round++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < Frames / 3; i++) Frame(run);
-                    best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds / (Frames / 3));
-                }
-                times.Add((level, best));
+                times.Add((level, Timing.Best(3, () => Timing.Run(Frames / 3, _ => Frame(run))).MillisecondsEach));
             }
         }
         finally

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -88,19 +87,18 @@ public sealed class PhysicsBench : IBenchmark
         }
         var physics = scene.Physics;
         physics.Flush();
-        var sw = new Stopwatch();
-        steadyAlloc = 0;
-        for (int s = 0; s < steps; s++)
+        Action<int> step = _ =>
         {
-            long before = s >= steps - 100 ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            sw.Start();
             physics.Step(Dt);
             physics.DispatchContacts();
-            sw.Stop();
-            if (s >= steps - 100) steadyAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        };
+        // Only the last hundred steps count for allocation: the first ones grow the buffers.
+        int steady = Math.Min(100, steps);
+        var all = Timing.Run(steps - steady, step);
+        var last = Timing.Run(steady, step);
+        steadyAlloc = last.bytes;
         sleeping = bodies.Count(b => b.IsSleeping());
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        return (all + last).MicrosecondsEach;
     }
 
     static double RunRaw(Mesh mesh, int steps)
@@ -126,9 +124,6 @@ public sealed class PhysicsBench : IBenchmark
             body.Position = new JVector(p.X + rc.X, p.Y + rc.Y, p.Z + rc.Z);
             body.Orientation = new JQuaternion(r.X, r.Y, r.Z, r.W);
         }
-        var sw = Stopwatch.StartNew();
-        for (int s = 0; s < steps; s++) world.Step(Dt, false);
-        sw.Stop();
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        return Timing.Run(steps, _ => world.Step(Dt, false)).MicrosecondsEach;
     }
 }

@@ -45,11 +45,11 @@ public sealed class RenderBench : IBenchmark
             long allocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                bestOurs = Math.Min(bestOurs, Time(ours.Draw));
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                bestRaw = Math.Min(bestRaw, Time(raw.Draw));
-                bestSky = Math.Min(bestSky, Time(sky.Draw));
+                var m = Time(ours.Draw);
+                bestOurs = Math.Min(bestOurs, m.MillisecondsEach);
+                allocated += m.bytes;
+                bestRaw = Math.Min(bestRaw, Time(raw.Draw).MillisecondsEach);
+                bestSky = Math.Min(bestSky, Time(sky.Draw).MillisecondsEach);
             }
             report.Metric("render_frame_ms", bestOurs, "ms");
             report.Metric("raw_raylib_frame_ms", bestRaw, "ms");
@@ -68,12 +68,7 @@ public sealed class RenderBench : IBenchmark
 
     const int Rounds = 6, FramesPerRound = 40;
 
-    static double Time(Action draw)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < FramesPerRound; i++) Frame(draw);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
-    }
+    static Measured Time(Action draw) => Timing.Run(FramesPerRound, _ => Frame(draw));
 
     // ───────────────────────── the two ways of drawing ─────────────────────────
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spinslice.Game;
 
 namespace Spinslice.Bench;
@@ -24,45 +23,32 @@ public sealed class SessionBench : IBenchmark
         try
         {
             var run = new HeadlessRunner(frameTime: 1f / 60f);
-            long t0 = Stopwatch.GetTimestamp();
-            SceneLoader.Load(run.Scene, "Scenes/Main");
-            run.Step(2);
-            report.Metric("startup_to_level_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms");
+            var startup = Timing.Once(() =>
+            {
+                SceneLoader.Load(run.Scene, "Scenes/Main");
+                run.Step(2);
+            });
+            report.Metric("startup_to_level_ms", startup.elapsed.TotalMilliseconds, "ms");
 
             var session = RootManager.gameplayManager;
             var levels = RootManager.levelManager;
-            var samples = new double[Rebuilds];
-            for (int i = 0; i < Rebuilds; i++)
+            var rebuilds = Timing.EachCall(Rebuilds, _ =>
             {
-                long s = Stopwatch.GetTimestamp();
                 session.EndSession();
                 run.Step();
                 session.SetupGame(levels.prefabLevel);
                 run.Step();
-                samples[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            }
-            Array.Sort(samples);
-            report.Metric("level_rebuild_ms", samples[Rebuilds / 2], "ms");
+            });
+            report.Metric("level_rebuild_ms", rebuilds.Median.TotalMilliseconds, "ms");
 
             var ui = RootManager.uiManager;
             run.StepUntil(() => ui.guiActiveState == UIState.MainMenu && !ui._isTransition, 120);
             session.StartGame();
             run.Step(30); // interface fades and first-use work settle
-            long spinStart = GC.GetAllocatedBytesForCurrentThread();
-            run.Step(SpinUpFrames);
-            report.Metric("spin_up_alloc_bytes", GC.GetAllocatedBytesForCurrentThread() - spinStart, "B");
-            var frames = new double[PlayFrames];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < PlayFrames; i++)
-            {
-                long s = Stopwatch.GetTimestamp();
-                run.Step();
-                frames[i] = Stopwatch.GetElapsedTime(s).TotalMicroseconds;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(frames);
-            report.Metric("play_frame_us_median", frames[PlayFrames / 2], "us");
-            report.Metric("play_alloc_bytes_per_frame", allocated / (double)PlayFrames, "B");
+            report.Metric("spin_up_alloc_bytes", Timing.Once(() => run.Step(SpinUpFrames)).bytes, "B");
+            var frames = Timing.EachCall(PlayFrames, _ => run.Step());
+            report.Metric("play_frame_us_median", frames.Median.TotalMicroseconds, "us");
+            report.Metric("play_alloc_bytes_per_frame", frames.BytesEach, "B");
             run.Dispose();
         }
         finally

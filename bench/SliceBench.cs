@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Spinslice.Bench;
 
 /// <summary>Cost of one mesh cut: a 12-triangle cube and a 960-triangle sphere, each by a
@@ -11,8 +9,16 @@ public sealed class SliceBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var cube = Cube();
-        var sphere = Sphere(32, 16);
+        var cuts = Micro.Run<SliceCuts>();
+        report.Metric("slice_cube_us", cuts[nameof(SliceCuts.CutCube)].MeanMicroseconds, "us");
+        report.Metric("slice_sphere_us", cuts[nameof(SliceCuts.CutSphere)].MeanMicroseconds, "us");
+        report.Metric("slice_alloc_bytes", cuts[nameof(SliceCuts.CutCube)].bytesPerCall, "bytes");
+    }
+
+    /// <summary>Planes through the middle, turning about the vertical and a little off centre,
+    /// so each cut meets the mesh somewhere else.</summary>
+    internal static Plane[] Planes()
+    {
         var planes = new Plane[16];
         for (int i = 0; i < planes.Length; i++)
         {
@@ -20,36 +26,15 @@ public sealed class SliceBench : IBenchmark
             var n = Vector3.Normalize(new Vector3(MathF.Cos(a) * 0.6f, 1f, MathF.Sin(a) * 0.6f));
             planes[i] = MeshSlicer.PlaneThrough(new Vector3(0.02f * (i % 5), 0.03f * (i % 3), 0), n);
         }
-
-        report.Metric("slice_cube_us", Time(cube, planes, 20000), "us");
-        report.Metric("slice_sphere_us", Time(sphere, planes, 2000), "us");
-
-        for (int i = 0; i < 100; i++) MeshSlicer.Slice(cube, planes[i % planes.Length]);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        const int count = 1000;
-        for (int i = 0; i < count; i++) MeshSlicer.Slice(cube, planes[i % planes.Length]);
-        report.Metric("slice_alloc_bytes", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)count, "bytes");
+        return planes;
     }
 
-    static double Time(Mesh mesh, Plane[] planes, int iterations)
-    {
-        for (int i = 0; i < iterations / 4; i++) Check(MeshSlicer.Slice(mesh, planes[i % planes.Length]));
-        double best = double.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < iterations; i++) MeshSlicer.Slice(mesh, planes[i % planes.Length]);
-            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / iterations);
-        }
-        return best;
-    }
-
-    static void Check(MeshSlice s)
+    internal static void Check(MeshSlice s)
     {
         if (!s.isCut) throw new InvalidOperationException("benchmark plane missed the mesh: " + s);
     }
 
-    static Mesh Cube()
+    internal static Mesh Cube()
     {
         var v = new List<Vector3>(); var nr = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
         for (int axis = 0; axis < 3; axis++)
@@ -72,7 +57,7 @@ public sealed class SliceBench : IBenchmark
 
     static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 
-    static Mesh Sphere(int segments, int rings)
+    internal static Mesh Sphere(int segments, int rings)
     {
         var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
         for (int r = 0; r <= rings; r++)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Spinslice.Bench;
 
 /// <summary>10,000 endlessly looping tweens of mixed kinds (free values, moves, axis moves,
@@ -57,18 +55,12 @@ public sealed class TweensBench : IBenchmark
         }
 
         const int Warmup = 120, Frames = 600;
-        for (int f = 0; f < Warmup; f++) tweens.Update(Dt, Dt);
-
-        var sw = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < Frames; f++) tweens.Update(Dt, Dt);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
+        var m = Timing.Run(Frames, _ => tweens.Update(Dt, Dt), warmup: Warmup);
 
         report.Metric("tweens_running", tweens.ActiveCount, "tweens");
-        report.Metric("tween_update_ns_per_tween", sw.Elapsed.TotalNanoseconds / ((double)Frames * Count), "ns");
-        report.Metric("tween_frame_us", sw.Elapsed.TotalMicroseconds / Frames, "us");
-        report.Metric("alloc_bytes_per_frame", (double)bytes / Frames, "bytes");
+        report.Metric("tween_update_ns_per_tween", m.NanosecondsEach / Count, "ns");
+        report.Metric("tween_frame_us", m.MicrosecondsEach, "us");
+        report.Metric("alloc_bytes_per_frame", m.BytesEach, "bytes");
         GC.KeepAlive(sink);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Spinslice.Desktop.Rendering;
 using Spinslice.Desktop.Ui;
@@ -17,34 +16,27 @@ public sealed class UiBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var sw = Stopwatch.StartNew();
-        UiArt.RegisterAll();
-        report.Metric("ui_art_all_ms", sw.Elapsed.TotalMilliseconds, "ms");
-        sw.Restart();
-        _ = UiFont.Default;
-        report.Metric("ui_font_load_ms", sw.Elapsed.TotalMilliseconds, "ms");
+        // The game adds its interface pictures as its code loads; they are what is timed here.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
+        report.Metric("ui_art_all_ms", Timing.Once(UiArt.RegisterAll).elapsed.TotalMilliseconds, "ms");
+        report.Metric("ui_font_load_ms", Timing.Once(() => _ = UiFont.Default).elapsed.TotalMilliseconds, "ms");
 
         using (var run = new HeadlessRunner(540, 960))
         {
             var parts = WidgetGallery.Build(run.Scene);
             run.Step(10);
             run.Scene.Ui.BuildMesh();
-            const int frames = 2000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            for (int i = 0; i < frames; i++)
+            var m = Timing.Run(2000, i =>
             {
                 parts.radial.fillAmount = i % 100 / 100f;
                 run.Scene.Step(1f / 60f);
                 run.Scene.Ui.BuildMesh();
-            }
-            double perFrame = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
             var mesh = run.Scene.Ui.BuildMesh();
-            report.Metric("ui_frame_headless_us", perFrame, "us");
+            report.Metric("ui_frame_headless_us", m.MicrosecondsEach, "us");
             report.Metric("ui_quads", mesh.QuadCount, "quads");
             report.Metric("ui_draw_runs", mesh.Runs.Length, "runs");
-            report.Metric("ui_frame_alloc_bytes", (double)bytes / frames, "B");
+            report.Metric("ui_frame_alloc_bytes", m.BytesEach, "B");
         }
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
@@ -77,18 +69,15 @@ public sealed class UiBench : IBenchmark
         try
         {
             const int warm = 30, frames = 120;
-            var sw = new Stopwatch();
-            long allocated = 0;
-            for (int i = 0; i < warm + frames; i++)
+            var m = Timing.Run(frames, i =>
             {
-                if (i == warm) { sw.Start(); allocated = GC.GetAllocatedBytesForCurrentThread(); }
                 Raylib.BeginDrawing();
                 scene.Step(1f / 60f);
-                if (i == warm + frames - 1 && screenshot != null) Spinslice.Desktop.Host.Screenshot.Save(screenshot);
+                if (i == frames - 1 && screenshot != null) Spinslice.Desktop.Host.Screenshot.Save(screenshot);
                 Raylib.EndDrawing();
-            }
-            report.Metric("ui_window_frame_ms", sw.Elapsed.TotalMilliseconds / frames, "ms");
-            report.Metric("ui_window_alloc_bytes_per_frame", (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / frames, "B");
+            }, warmup: warm);
+            report.Metric("ui_window_frame_ms", m.MillisecondsEach, "ms");
+            report.Metric("ui_window_alloc_bytes_per_frame", m.BytesEach, "B");
         }
         finally
         {

@@ -32,6 +32,7 @@ public static class Program
             Console.Error.WriteLine($"Spinslice: {audioError}");
             return ExitStatus.BadCommandLine;
         }
+        DataFolder.Use(GameDataFolder.Names);
         DataFolder.SetOverride(options.dataDir);
         // Sounds and interface pictures are made by code; made on worker threads while the
         // window opens and the scene loads (the pictures read back from the last run's copy),
@@ -42,7 +43,7 @@ public static class Program
         var dataDir = DataFolder.Path;
         // Before anything is read or written there: a second copy would overwrite the first
         // one's progress with what it holds in memory.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var inUse);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, GameDataFolder.Names, out var inUse);
         if (folderLock == null)
         {
             Console.Error.WriteLine($"Spinslice: {inUse}");
@@ -51,8 +52,6 @@ public static class Program
         Debug.OpenLogFile(DataFolder.LogPath);
         Debug.Log($"Spinslice starting: scene {options.scene}, data in {dataDir}{(options.headless ? ", headless" : "")}");
         if (!folderLock.Held) Debug.LogWarning($"The data folder '{dataDir}' cannot be locked (it is read-only); another copy of the game would not be noticed");
-        // Scenes name the game's components; its code (and the layers it sets up) must be loaded first.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         try
         {
             return options.headless ? HeadlessHost.Run(options) : DesktopHost.Run(options, sinceStart);

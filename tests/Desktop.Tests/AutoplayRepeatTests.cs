@@ -1,5 +1,6 @@
 using System.Reflection;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -20,7 +21,7 @@ public sealed class AutoplayRepeatTests
         {
             string save = Path.Combine(root, "save");
             Directory.CreateDirectory(save);
-            using (var store = PreferenceStore.Open(Path.Combine(save, DataFolder.DatabaseFileName), makeCurrent: false))
+            using (var store = PreferenceStore.Open(Path.Combine(save, GameDataFolder.Names.databaseFile), makeCurrent: false))
             {
                 store.SetInt(PlayerPreferences.LEVEL, 12);
                 store.SetInt(PlayerPreferences.WIN_COUNT, 11);
@@ -48,7 +49,7 @@ public sealed class AutoplayRepeatTests
     /// <summary>Every key the game stores, as text, from a run's data folder.</summary>
     static SortedDictionary<string, string> Stored(string folder)
     {
-        using var store = PreferenceStore.Open(Path.Combine(folder, DataFolder.DatabaseFileName), makeCurrent: false);
+        using var store = PreferenceStore.Open(Path.Combine(folder, GameDataFolder.Names.databaseFile), makeCurrent: false);
         var all = new SortedDictionary<string, string>();
         foreach (var f in typeof(PlayerPreferences).GetFields(BindingFlags.Public | BindingFlags.Static))
         {

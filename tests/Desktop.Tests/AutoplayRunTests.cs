@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -35,7 +36,7 @@ public sealed class AutoplayRunTests
             Assert.InRange(line.GetProperty("longestStallSeconds").GetDouble(), 0.0, 90.0);
             Assert.DoesNotContain("[error]", run.stderr);
 
-            using var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false);
+            using var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false);
             Assert.Equal(store.GetInt(PlayerPreferences.COIN, 0), line.GetProperty("coins").GetInt32());
             Assert.Equal(store.GetInt(PlayerPreferences.LEVEL, 1), line.GetProperty("level").GetInt32());
             // A fresh folder: the stored counters are this run's, and every win moved the level on.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -29,7 +30,7 @@ public sealed class AutoplayTemplateTests
                 var data = Path.Combine(root, $"level{level}");
                 Directory.CreateDirectory(data);
                 var (speed, spinUp, size) = upgrades[level];
-                using (var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false))
+                using (var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false))
                 {
                     store.SetInt(PlayerPreferences.LEVEL, level);
                     store.SetInt(PlayerPreferences.WIN_COUNT, level - 1);

@@ -1,3 +1,5 @@
+using Spinslice.Desktop.Host;
+
 namespace Spinslice.Desktop.Tests;
 
 /// <summary>
@@ -17,7 +19,7 @@ public sealed class MainSceneTests
                 var run = ProgramRunner.Run(false, "--headless", "--fixed-dt", "--frames", "20", "--data-dir", data);
                 Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stderr}");
                 Assert.DoesNotContain("[error]", run.stderr);
-                using var store = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false);
+                using var store = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false);
                 Assert.Equal(launch, store.GetInt(Spinslice.Game.PlayerPreferences.LAUNCH_COUNT));
                 Assert.Equal(1, store.GetInt(Spinslice.Game.PlayerPreferences.LEVEL, 1));
             }

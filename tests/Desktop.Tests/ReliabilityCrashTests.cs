@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -65,14 +66,14 @@ public sealed partial class ReliabilityCrashTests : IDisposable
         var copy = Path.Combine(data, "readback");
         if (Directory.Exists(copy)) Directory.Delete(copy, true);
         Directory.CreateDirectory(copy);
-        foreach (var f in Directory.GetFiles(data, DataFolder.DatabaseFileName + "*"))
+        foreach (var f in Directory.GetFiles(data, GameDataFolder.Names.databaseFile + "*"))
             File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
         var warnings = new List<string>();
         void Collect(LogLevel l, string m) { if (l != LogLevel.Info) warnings.Add(m); }
         Debug.MessageLogged += Collect;
         try
         {
-            using var store = PreferenceStore.Open(Path.Combine(copy, DataFolder.DatabaseFileName), makeCurrent: false);
+            using var store = PreferenceStore.Open(Path.Combine(copy, GameDataFolder.Names.databaseFile), makeCurrent: false);
             Assert.True(warnings.Count == 0 && store.IsPersistent, string.Join('\n', warnings) + "\n" + story());
             Assert.Empty(Directory.GetFiles(data, "*.damaged-*"));
             foreach (var (key, format) in Formats)

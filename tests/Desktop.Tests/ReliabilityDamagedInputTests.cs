@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -14,7 +15,7 @@ public sealed class ReliabilityDamagedInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(work, recursive: true);
 
-    string Db => Path.Combine(work, "data", DataFolder.DatabaseFileName);
+    string Db => Path.Combine(work, "data", GameDataFolder.Names.databaseFile);
 
     void StoreWith(Action<PreferenceStore> fill)
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Spinslice.Desktop;
 using Spinslice.Engine.Tests.Storage;
 using Spinslice.Game;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests;
 
@@ -24,7 +25,7 @@ public sealed class ReliabilityDataFolderTests : IDisposable
     [Fact]
     public void A_second_copy_on_a_folder_in_use_exits_at_once_and_the_first_plays_on()
     {
-        using var db = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false);
+        using var db = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false);
         db.SetInt(PlayerPreferences.LEVEL, 5);
         db.Dispose();
 
@@ -37,11 +38,11 @@ public sealed class ReliabilityDataFolderTests : IDisposable
         try
         {
             // Playing once its level is built: the log says so.
-            var log = Path.Combine(data, DataFolder.LogFileName);
+            var log = Path.Combine(data, GameDataFolder.Names.logFile);
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!(File.Exists(log) && ReadShared(log).Contains(" built: ")) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(100);
             Assert.False(first.HasExited, "the first copy stopped");
-            var dbBefore = File.ReadAllBytes(Path.Combine(data, DataFolder.DatabaseFileName));
+            var dbBefore = File.ReadAllBytes(Path.Combine(data, GameDataFolder.Names.databaseFile));
             long logBefore = new FileInfo(log).Length;
 
             var second = ProgramRunner.Run(false, TimeSpan.FromSeconds(60), [.. Playing, "--frames", "600", "--data-dir", data]);
@@ -50,7 +51,7 @@ public sealed class ReliabilityDataFolderTests : IDisposable
             Assert.Equal("", second.stdout);
             // It read and wrote nothing there: the first copy's log grew only by its own lines.
             Assert.DoesNotContain("Spinslice starting", ReadShared(log)[(int)logBefore..]);
-            Assert.Equal(dbBefore.Length, File.ReadAllBytes(Path.Combine(data, DataFolder.DatabaseFileName)).Length);
+            Assert.Equal(dbBefore.Length, File.ReadAllBytes(Path.Combine(data, GameDataFolder.Names.databaseFile)).Length);
             Assert.False(first.HasExited, "the first copy stopped when the second started");
         }
         finally
@@ -73,7 +74,7 @@ public sealed class ReliabilityDataFolderTests : IDisposable
     [Fact]
     public void Hostile_stored_values_are_clamped_or_ignored_and_logged_short_and_escaped()
     {
-        using (var s = PreferenceStore.Open(Path.Combine(data, DataFolder.DatabaseFileName), makeCurrent: false))
+        using (var s = PreferenceStore.Open(Path.Combine(data, GameDataFolder.Names.databaseFile), makeCurrent: false))
         {
             s.SetString(PlayerPreferences.UPGRADE_STATUS, "999999999,1,1");
             s.SetString(PlayerPreferences.ITEMS, "x\n2026-01-01 00:00:00.000 [error] forged\u001b[2J" + new string('z', 15_000));
@@ -82,7 +83,7 @@ public sealed class ReliabilityDataFolderTests : IDisposable
         var run = ProgramRunner.Run(false, [.. Playing, "--frames", "600", "--data-dir", data]);
         Assert.True(run.exitCode == 0, run.stderr);
         Assert.Equal(0, JsonDocument.Parse(run.stdout.Trim()).RootElement.GetProperty("errors").GetInt32());
-        var log = File.ReadAllText(Path.Combine(data, DataFolder.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, GameDataFolder.Names.logFile));
         foreach (var text in new[] { run.stderr, log })
         {
             Assert.DoesNotContain('\u001b', text);
@@ -98,7 +99,7 @@ public sealed class ReliabilityDataFolderTests : IDisposable
     public void A_log_that_cannot_be_written_does_not_stop_the_game()
     {
         // A folder where the log file should be: every write to it fails.
-        Directory.CreateDirectory(Path.Combine(data, DataFolder.LogFileName));
+        Directory.CreateDirectory(Path.Combine(data, GameDataFolder.Names.logFile));
         var run = ProgramRunner.Run(false, [.. Playing, "--frames", "300", "--data-dir", data]);
         Assert.True(run.exitCode == 0, run.stderr);
         Assert.Contains("cannot be opened", run.stderr);
@@ -111,11 +112,11 @@ public sealed class ReliabilityDataFolderTests : IDisposable
         using var disk = new ScratchDisk("32m");
         var first = ProgramRunner.Run(false, [.. Playing, "--frames", "120", "--data-dir", disk.Folder]);
         Assert.True(first.exitCode == 0, first.stderr);
-        var saved = File.ReadAllBytes(Path.Combine(disk.Folder, DataFolder.DatabaseFileName));
+        var saved = File.ReadAllBytes(Path.Combine(disk.Folder, GameDataFolder.Names.databaseFile));
 
         // Full from the start and through play: every log line and every save fails. The log
         // ends on a page boundary, so its very next line needs space the disk does not have.
-        var log = Path.Combine(disk.Folder, DataFolder.LogFileName);
+        var log = Path.Combine(disk.Folder, GameDataFolder.Names.logFile);
         using (var f = new FileStream(log, FileMode.Append)) f.Write(new byte[4096 - f.Length % 4096]);
         disk.Fill();
         var run = ProgramRunner.Run(false, [.. Playing, "--frames", "1800", "--data-dir", disk.Folder]);
@@ -124,6 +125,6 @@ public sealed class ReliabilityDataFolderTests : IDisposable
         Assert.Equal(1800, line.GetProperty("frames").GetInt32());
         Assert.Contains("cannot be written", run.stderr);
         Assert.Empty(Directory.GetFiles(disk.Folder, "*.damaged-*"));
-        Assert.True(File.ReadAllBytes(Path.Combine(disk.Folder, DataFolder.DatabaseFileName)).Length >= saved.Length);
+        Assert.True(File.ReadAllBytes(Path.Combine(disk.Folder, GameDataFolder.Names.databaseFile)).Length >= saved.Length);
     }
 }

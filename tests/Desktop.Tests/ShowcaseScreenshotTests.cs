@@ -68,6 +68,9 @@ public sealed class ShowcaseScreenshotTests
     /// the same frames headless.</summary>
     static (List<(string name, (Color lit, Color dim, Color outline) colours, Vector3 centre)> blocks, Rect play, (Vector2, float) ring) Expected(int width, int height)
     {
+        // As the program does first: the game's own registrations (its interface pictures
+        // among them) run before a scene names them.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Spinslice.Game.GameAssembly).Module.ModuleHandle);
         using var runner = new HeadlessRunner(width, height);
         SceneLoader.Load(runner.Scene, "Scenes/Showcase");
         runner.Step(Frames);

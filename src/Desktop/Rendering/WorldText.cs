@@ -11,17 +11,6 @@ namespace Spinslice.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldText : IDisposable
 {
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -46,7 +35,8 @@ internal sealed unsafe class WorldText : IDisposable
     public WorldText(TextureCache textures)
     {
         this.textures = textures;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // rlgl's batch feeds both the same way, so the interface's vertex program serves here too.
+        shader = Raylib.LoadShaderFromMemory(Ui.UiShader.Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world text shader did not compile or link; see the raylib messages above");
         edgeLoc = Raylib.GetShaderLocation(shader, "uEdge");

@@ -109,7 +109,7 @@ internal static class WidgetGallery
 
         y -= 70;
         for (int i = 0; i < 6; i++)
-            Img(Rect(panel, "Flag" + i, new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new((i - 2.5f) * 90, y), new(78, 52)), S(UiArt.FlagPath(i * 2)), Color.white);
+            Img(Rect(panel, "Flag" + i, new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new((i - 2.5f) * 90, y), new(78, 52)), S(Spinslice.Game.InterfaceArt.FlagPath(i * 2)), Color.white);
 
         // ── buttons ──
         var play = Rect(c, "Play", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 150), new(380, 120));

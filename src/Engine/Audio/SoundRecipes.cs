@@ -61,9 +61,9 @@ public static class SoundRecipes
         return clip;
     }
 
-    static float[] RenderPatch(PatchSpec patch) => PatchRenderer.Render(patch, patch.note, patch.gate);
+    static float[] RenderPatch(Patch patch) => PatchRenderer.Render(patch, patch.note, patch.gate);
 
-    static PatchSpec ReadPatchFile(string contentRoot, string name, RecipeNode reference)
+    static Patch ReadPatchFile(string contentRoot, string name, RecipeNode reference)
     {
         if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
             throw reference.Error("expected the name of a patch file under Sounds/, such as \"Instruments/Kick\"");

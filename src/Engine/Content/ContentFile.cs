@@ -6,7 +6,7 @@ namespace Spinslice.Engine;
 /// One parsed content file and the way it reports problems: every error names the file (as
 /// a content path with its extension), the JSON path of the offending value and the value.
 /// </summary>
-internal sealed class ContentFile
+public sealed class ContentFile
 {
     static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

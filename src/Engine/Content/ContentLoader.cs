@@ -8,7 +8,7 @@ namespace Spinslice.Engine;
 /// asset; "objects": a scene, see <see cref="SceneLoader"/>; otherwise a template). Each file
 /// is read once per run, whatever type it was asked for as.
 /// </summary>
-internal static class ContentLoader
+public static class ContentLoader
 {
     enum Kind { None, Template, Material, Settings, Text, Any }
 

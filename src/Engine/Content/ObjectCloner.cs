@@ -7,7 +7,7 @@ namespace Spinslice.Engine;
 /// remapped to the copies. What each field becomes is decided once per type
 /// (<see cref="CloneTypes"/>); the copying itself runs through emitted field copiers.
 /// </summary>
-internal static class ObjectCloner
+public static class ObjectCloner
 {
     sealed class ComponentInfo
     {

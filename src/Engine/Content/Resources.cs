@@ -1,7 +1,7 @@
 namespace Spinslice.Engine;
 
 /// <summary>
-/// Assets by path ("Prefabs/Levels/Level3", "vfx/HitVfx", "Util/EnemyNames"…): first those
+/// Assets by path ("Prefabs/Levels/Level3", "Effects/HitVfx", "Util/EnemyNames"…): first those
 /// registered by code (procedural meshes, painted sprites, synthesised sounds), then files in
 /// the content folder. Everything loaded is cached for the run.
 /// </summary>

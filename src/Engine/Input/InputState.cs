@@ -39,7 +39,7 @@ public sealed class InputState
 
     /// <summary>True while a text field owns the keyboard: the game's key reads see nothing.
     /// Set by the interface as a field gains and loses focus.</summary>
-    public bool keyboardCaptured { get; internal set; }
+    public bool keyboardCaptured { get; set; }
 
     readonly GamepadState rawPad = new(), pad = new();
 
@@ -61,8 +61,8 @@ public sealed class InputState
     bool Visible(KeyCode k) => !keyboardCaptured && !swallowed[(int)k];
 
     // The text field reads the keys whatever the capture says: it is the one holding it.
-    internal bool FieldKey(KeyCode k) => keys[(int)k];
-    internal bool FieldKeyDown(KeyCode k) => keysDown[(int)k];
+    public bool FieldKey(KeyCode k) => keys[(int)k];
+    public bool FieldKeyDown(KeyCode k) => keysDown[(int)k];
     public int touchCount => pointerHeld ? 1 : 0;
 
     // ── raw writers (backend, tests, drivers) ──
@@ -95,7 +95,7 @@ public sealed class InputState
     }
 
     /// <summary>Fixes the state the coming frame sees.</summary>
-    internal void Latch()
+    public void Latch()
     {
         mousePosition = rawPointer;
         // A press and release inside one frame still counts as a press this frame and a

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     // ───────────────────────── the step ─────────────────────────
 
     /// <summary>Advances the world by one fixed step.</summary>
-    internal void Step(float dt)
+    public void Step(float dt)
     {
         stepIndex++;
         if (bodies.Count == 0) { contacts.AfterStep(stepIndex); return; }
@@ -87,10 +87,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Delivers the enter/exit callbacks gathered during the last step.</summary>
-    internal void DispatchContacts() => contacts.Dispatch(scene);
+    public void DispatchContacts() => contacts.Dispatch(scene);
 
     /// <summary>Builds the shapes of bodies that changed since the last step or query.</summary>
-    internal void Flush()
+    public void Flush()
     {
         for (int i = 0; i < dirtyBodies.Count; i++)
         {

@@ -14,7 +14,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     public SizeOverLifetimeModule sizeOverLifetime;
     public ColorOverLifetimeModule colorOverLifetime;
     public ParticleSystemRenderMode renderMode;
-    /// <summary>The mesh of mesh particles (a small shard, a coin…).</summary>
+    /// <summary>The mesh of mesh particles (a small shard, a token…).</summary>
     public Mesh? mesh;
     /// <summary>Tint and optional "_BaseMap" of the particles; plain soft discs without one.</summary>
     public Material? material;

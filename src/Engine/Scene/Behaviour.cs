@@ -13,6 +13,9 @@ public abstract class Behaviour : Component
 
     internal bool awoken;
     internal bool started;
+
+    /// <summary>True once Start has run (or would have, for a behaviour without one).</summary>
+    public bool hasStarted => started;
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
 

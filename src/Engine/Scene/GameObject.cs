@@ -87,7 +87,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Adds an already constructed component to a dormant object (cloning and loading).</summary>
-    internal void AttachDormant(Component c)
+    public void AttachDormant(Component c)
     {
         c.owner = this;
         if (c is Transform t) { ReplaceTransform(t); return; }

@@ -7,7 +7,7 @@ namespace Spinslice.Engine;
 /// disk, read-only folder) is closed and tried again after <see cref="RetryAfterMs"/>; the
 /// failure is reported once, never thrown.
 /// </summary>
-internal sealed class LogFile : IDisposable
+public sealed class LogFile : IDisposable
 {
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
     const int RetryAfterMs = 10_000;

@@ -296,7 +296,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Removes an object (children first) or a component right now.</summary>
-    internal void DestroyNow(EngineObject obj)
+    public void DestroyNow(EngineObject obj)
     {
         if (obj.destroyed) return;
         if (obj is GameObject go) DestroyObject(go);

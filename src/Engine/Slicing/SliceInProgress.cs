@@ -13,6 +13,9 @@ public sealed class SliceInProgress : Behaviour
 {
     [NonSerialized] internal SliceJob? job;
 
+    /// <summary>The cut being computed on the worker; null once handed over.</summary>
+    public Task? work => job?.work;
+
     public override void Update()
     {
         var j = job;

@@ -1,16 +1,14 @@
 namespace Spinslice.Engine;
 
 /// <summary>
-/// Keeps a second copy of the game off a data folder that one is already playing in: two
+/// Keeps a second copy of the program off a data folder that one is already playing in: two
 /// copies would each write the values they hold in memory over the other's, and the stored
 /// level would go backwards. The lock is the operating system's own (an exclusive lock on
-/// <see cref="FileName"/>, held open for the whole run), so a crashed or killed copy leaves
+/// the program's lock file, held open for the whole run), so a crashed or killed copy leaves
 /// nothing behind that could keep the next start out.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "spinslice.lock";
-
     // What the runtime reports when the lock is held elsewhere: ERROR_SHARING_VIOLATION on
     // Windows, the errno of a refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS) elsewhere.
     static bool HeldElsewhere(IOException e)
@@ -25,11 +23,12 @@ public sealed class DataFolderLock : IDisposable
     /// there could be kept anyway.</summary>
     public bool Held => file != null;
 
-    /// <summary>Takes the folder (made if missing); null with the reason when another copy holds it.</summary>
-    public static DataFolderLock? TryAcquire(string folder, out string? inUse)
+    /// <summary>Takes the folder (made if missing) through the lock file <paramref name="names"/>
+    /// give; null with the reason when another copy holds it.</summary>
+    public static DataFolderLock? TryAcquire(string folder, DataFolderNames names, out string? inUse)
     {
         inUse = null;
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(folder, names.lockFile);
         try
         {
             Directory.CreateDirectory(folder);
@@ -44,7 +43,7 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException again) when (HeldElsewhere(again)) { }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { return new DataFolderLock(null); }
         }
-        inUse = $"the data folder '{folder}' is in use by another copy of Spinslice; close that one first";
+        inUse = $"the data folder '{folder}' is in use by another copy of {names.title}; close that one first";
         return null;
     }
 

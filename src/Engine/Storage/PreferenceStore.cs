@@ -19,7 +19,7 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore? Current { get; set; }
 
     // After a failed save, writes wait this long before trying the disk again, so a full disk
-    // is not hammered once per coin.
+    // is not hammered once per value written.
     const int RetryAfterMs = 2000;
 
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
@@ -400,7 +400,7 @@ public sealed class PreferenceStore : IDisposable
         var problem = StoreFile.Short(e);
         if (problem == SaveProblem) return;
         SaveProblem = problem;
-        // Once per kind of failure, not once per coin.
+        // Once per kind of failure, not once per value written.
         Debug.LogWarning($"Preference store '{Path}' cannot be written ({StoreFile.Explain(e)}); the game goes on with the values in memory ({UnsavedCount} not saved yet) and tries again.");
     }
 

@@ -29,7 +29,7 @@ public sealed partial class TweenRunner
     }
 
     /// <summary>Recycled tween objects waiting for reuse.</summary>
-    internal int PooledCount
+    public int PooledCount
     {
         get
         {
@@ -41,7 +41,7 @@ public sealed partial class TweenRunner
 
     static bool IsRoot(TweenCore t) => !t.killed && t.parent == null;
 
-    internal void Update(float deltaTime, float unscaledDeltaTime)
+    public void Update(float deltaTime, float unscaledDeltaTime)
     {
         stepping = true;
         try

@@ -102,7 +102,6 @@ public sealed class LevelMap
     /// <summary>Whether the floor under <paramref name="at"/> is still there (looked at now).</summary>
     public bool FloorStillThere(Vector3 at) => Classify(new Vector2(at.X, at.Z)) != Ground.Hole;
 
-    public Ground GroundAt(int cell) => ground[cell];
     public bool IsClosed(int cell) => closed[cell];
     public bool IsForbidden(int cell) => forbidden[cell];
     public float ExtraCost(int cell) => extraCost[cell];
@@ -117,9 +116,6 @@ public sealed class LevelMap
     public float ExtraCostAt(Vector3 at) => TryCell(at, out int x, out int z) ? extraCost[z * width + x] : 0f;
 
     public bool IsOpen(Vector3 at) => TryCell(at, out int x, out int z) && !closed[z * width + x];
-
-    /// <summary>Whether a body could stand at the point: inside the map and not closed.</summary>
-    public bool IsOpenCell(int x, int z) => x >= 0 && z >= 0 && x < width && z < depth && !closed[z * width + x];
 
     public bool TryCell(Vector3 at, out int x, out int z)
     {

@@ -384,7 +384,7 @@ public sealed class LevelPilot
         return goal switch
         {
             GoalKind.Cut or GoalKind.SpinUp => target.CompareTag(Tags.SLICEABLE),
-            GoalKind.Coin => target.name != CharPickups.COLLECTED_COIN_NAME,
+            GoalKind.Coin => !Coin.IsTaken(target),
             GoalKind.Push => push.Active,
             GoalKind.Repel => chaser.Active,
             _ => true,

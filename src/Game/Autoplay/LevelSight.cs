@@ -108,7 +108,7 @@ public sealed class LevelSight
             if (!go.activeInHierarchy) continue;
             if (go.CompareTag(Tags.COIN))
             {
-                if (go.name != CharPickups.COLLECTED_COIN_NAME) coins.Add(go);
+                if (!Coin.IsTaken(go)) coins.Add(go);
                 continue;
             }
             if (!go.CompareTag(Tags.UNTAGGED)) continue;

@@ -58,8 +58,6 @@ public sealed class PathFinder
             }
     }
 
-    public bool IsBlocked(Vector3 at) => map.TryCell(at, out int x, out int z) && blocked[z * map.width + x];
-
     /// <summary>Whether a straight walk between two points stays on open, unblocked cells.</summary>
     public bool ClearLine(Vector3 from, Vector3 to)
     {

@@ -164,7 +164,7 @@ public partial class GameplayManager : Behaviour
         gameState = GameState.InGame;
         RootManager.levelManager.OnLevelStart();
         RootManager.audioManager.OnLevelStart();
-        ui.SetUIState(UIState.InGame, false, 1, 1f, "SKIP LEVEL?", "RETRY", true, true, 0f, 0.2f, null);
+        ui.SetUIState(UIState.InGame);
     }
 
     public override void Update()

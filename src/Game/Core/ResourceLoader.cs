@@ -14,8 +14,6 @@ public static class ResourceLoader
     /// <summary>Every flag picture; an empty folder gives an empty array.</summary>
     public static Sprite[] LoadFlagIcons() => Resources.LoadAll<Sprite>(ResourcePaths.FLAGS);
 
-    public static GameObject[] LoadHatObjects() => Resources.LoadAll<GameObject>("Prefabs/Shop/Hats");
-
     // The path leads the message for every kind, so a broken configuration names what is missing.
     static T Load<T>(string path) where T : class
         => Resources.Load<T>(path) ?? throw new FileNotFoundException(path + MISSING_MESSAGE, path);

@@ -3,7 +3,7 @@ namespace Spinslice.Game;
 /// <summary>Where the shared templates, effects and settings live among the resources.</summary>
 public static class ResourcePaths
 {
-    public const string RADIAL_PROGRESS = "Mats-Shader/RadialProgress/RadialProgress";
+    public const string RADIAL_PROGRESS = "ShaderMaterials/RadialProgress/RadialProgress";
     public const string NAME_CONTROLLER = "Prefabs/Player/PlayerAssets/NameController";
     public const string FLAGS = "Canvas/Flags";
     public const string ENEMY = "Prefabs/Enemy/Enemy";
@@ -12,9 +12,9 @@ public static class ResourcePaths
     public const string FLOATING_TEXT = "Prefabs/UtilPrefabs/FloatingText";
     public const string PLAYER = "Prefabs/Player/Player";
     public const string FOOTPRINT = "Prefabs/Player/PlayerAssets/fPrefab";
-    public const string GOLD_COIN = "Prefabs/GoldCoin-Crown/CoinPrefab";
-    public const string HIT_VFX = "vfx/HitVfx";
-    public const string SLICE_VFX = "vfx/SliceVfx";
+    public const string GOLD_COIN = "Prefabs/Coin/CoinPrefab";
+    public const string HIT_VFX = "Effects/HitVfx";
+    public const string SLICE_VFX = "Effects/SliceVfx";
 
     /// <summary>The only enemy kinds with settings of their own, in loading order.</summary>
     public static readonly EnemyType[] ENEMY_KINDS = { EnemyType.DefaultEnemy, EnemyType.FasterEnemy, EnemyType.GiantEnemy };

@@ -1,7 +1,7 @@
 namespace Spinslice.Game;
 
-/// <summary>Registry accessors callable on any component, and the skin colour helpers.</summary>
-public static partial class ZanduExtensions
+/// <summary>Registry accessors callable on any component: one per manager of <see cref="RootManager"/>.</summary>
+public static class ZanduExtensions
 {
     public static LevelManager levelManager(this Component _) => RootManager.levelManager;
     public static GUIManager uiManager(this Component _) => RootManager.uiManager;

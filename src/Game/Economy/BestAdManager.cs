@@ -85,8 +85,6 @@ public partial class BestAdManager : Behaviour
 
     public bool IsRewardedReady() => IS_ADS_ACTIVE;
 
-    public bool IsInterstitialReady() => IS_ADS_ACTIVE;
-
     public void LoadCurrentUnlockItem()
     {
         currentUnlockItem = Prefs.GetUnlockItem();

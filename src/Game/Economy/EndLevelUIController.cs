@@ -54,24 +54,11 @@ public partial class EndLevelUIController : Behaviour
     const float BUTTON_LOCK_SECONDS = 3f;
 
     // What the opening was asked for, kept for the set-up that runs once the dimming is done.
-    int setupCollected;
-    float setupMultiplier, setupFillStart, setupFillEnd;
-    string setupRewardedLoseText = "", setupInterstitialLoseText = "";
-    bool setupUsingSlider, setupUsingFill;
-    ShopItem? setupFillObject;
+    EndScreenSetup setup = EndScreenSetup.Usual;
 
-    public void InitEndLevelUI(EndScreen screenType, int setLevelCollectedAmount, float setLevelMultiplierAmount, string optionalRewardedLoseText,
-        string optionalInterstitialLoseText, bool usingRewardSlider, bool usingFillObject, float fillPercentStart, float fillPercentEnd, ShopItem? fillObject)
+    public void InitEndLevelUI(EndScreen screenType, EndScreenSetup setup)
     {
-        setupCollected = setLevelCollectedAmount;
-        setupMultiplier = setLevelMultiplierAmount;
-        setupRewardedLoseText = optionalRewardedLoseText;
-        setupInterstitialLoseText = optionalInterstitialLoseText;
-        setupUsingSlider = usingRewardSlider;
-        setupUsingFill = usingFillObject;
-        setupFillStart = fillPercentStart;
-        setupFillEnd = fillPercentEnd;
-        setupFillObject = fillObject;
+        this.setup = setup;
         activeScreen = screenType;
 
         winRewardedButtonParent?.transform.SetLocalPosition(new Vector3(-65f, 0f, 0f));
@@ -104,8 +91,8 @@ public partial class EndLevelUIController : Behaviour
 
     void SetUpSuccess()
     {
-        levelCollectedAmount = setupCollected;
-        levelMultiplierAmount = setupMultiplier;
+        levelCollectedAmount = setup.CollectedCoins;
+        levelMultiplierAmount = setup.Multiplier;
         if (titleText != null) titleText.text = SUCCESS_TITLE;
 
         PopFooter(1.25f);
@@ -120,9 +107,9 @@ public partial class EndLevelUIController : Behaviour
 
         ShowLayout(won: true);
 
-        if (setupUsingFill)
+        if (setup.Bar.Shown)
         {
-            if (setupFillEnd != 1f) InitFillingReward(setupFillStart, setupFillEnd, setupFillObject);
+            if (setup.Bar.End != 1f) InitFillingReward(setup.Bar.Start, setup.Bar.End, setup.Bar.Item);
             else
             {
                 RaiseFooter();
@@ -130,15 +117,15 @@ public partial class EndLevelUIController : Behaviour
                 fxRewardedButton?.gameObject.SetActive(false);
                 HideWithParent(winRewardedButtonParent);
                 HideWithParent(winInterstitialButtonParent);
-                InitFillingReward(setupFillStart, setupFillEnd, setupFillObject);
+                InitFillingReward(setup.Bar.Start, setup.Bar.End, setup.Bar.Item);
             }
         }
-        if (setupUsingSlider && setupFillEnd < 1f) InitRewardSlider();
+        if (setup.UsingRewardSlider && setup.Bar.End < 1f) InitRewardSlider();
     }
 
     void SetUpFail()
     {
-        levelCollectedAmount = setupCollected;
+        levelCollectedAmount = setup.CollectedCoins;
         if (titleText != null) titleText.text = FAIL_TITLE;
 
         PopFooter(0.25f);
@@ -148,8 +135,8 @@ public partial class EndLevelUIController : Behaviour
 
         // Two different ways on: the rewarded button skips the level that beat the player, the
         // other plays it again.
-        SetText(loseRewardedButtonText, setupRewardedLoseText);
-        SetText(loseInterstitialButtonText, setupInterstitialLoseText);
+        SetText(loseRewardedButtonText, setup.RewardedLoseText);
+        SetText(loseInterstitialButtonText, setup.InterstitialLoseText);
 
         ShowLayout(won: false);
 

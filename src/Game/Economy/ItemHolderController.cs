@@ -80,8 +80,6 @@ public partial class ItemHolderController : Behaviour
         }
     }
 
-    public void UpdateCellWith(ShopManager.GameAvailableItem shopItemData) => SetItemButton(shopItemData);
-
     static (Color, string) QualityLook(ShopManager shop, ItemQuality quality) => quality switch
     {
         ItemQuality.Legendary => (shop.legendaryColor, shop.legendaryQualityName),
@@ -122,7 +120,7 @@ public partial class ItemHolderController : Behaviour
         if (!SellsForCoins) return;
         if (priceTextMesh != null) priceTextMesh.color = PriceColor(balance);
         if (collectibleIcon != null)
-            collectibleIcon.color = collectibleIcon.color.WithAlpha(balance >= shopItemData!.itemPrice ? 1f : GUIManager.UnaffordableCoinAlpha);
+            collectibleIcon.color = collectibleIcon.color.WithAlpha(balance >= shopItemData!.itemPrice ? 1f : GUIManager.UNAFFORDABLE_COIN_ALPHA);
     }
 
     bool SellsForCoins => shopItemData is { itemUnlocked: false } d && d.itemSource != ItemSource.Rewarded;
@@ -147,6 +145,6 @@ public partial class ItemHolderController : Behaviour
         bgOutline?.TweenColor(shop.lockedItemColor, ERROR_DURATION).From(Color.red);
         priceTextMesh?.TweenColor(PriceColor(PlayerPreferences.Instance.coins), ERROR_DURATION).From(Color.red);
         transform.TweenShakeRotation(ERROR_DURATION, 15f, 15f, 90f, true).SetId(RESET_ERROR_ID);
-        this.uiManager().PopRefusal(GUIManager.NotEnoughCoinsText);
+        this.uiManager().PopRefusal(GUIManager.NOT_ENOUGH_COINS_TEXT);
     }
 }

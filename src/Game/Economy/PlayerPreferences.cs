@@ -47,6 +47,14 @@ public sealed class PlayerPreferences
     readonly PreferenceStore store;
 
     public int coins { get; private set; }
+
+    /// <summary>Raised with the balance before and after whenever it changes: once for a batch of writes
+    /// (<see cref="SaveTogether"/>), and not at all for a batch undone. Static, because what
+    /// shows the balance outlives a store opened afresh.</summary>
+    public static event Action<int, int>? CoinsChanged;
+
+    // Inside a batch the balance may pass through values that are never kept.
+    int batchDepth;
     public int launchCount { get; private set; }
 
     public static PlayerPreferences Instance => _instance ??= new PlayerPreferences(PreferenceStore.Current ?? PreferenceStore.OpenDefault());
@@ -69,22 +77,18 @@ public sealed class PlayerPreferences
 
     public int GetCoins() => coins;
 
-    public void UpdateCoins(int count)
-    {
-        coins = count;
-        store.SetInt(COIN, coins);
-    }
+    public void UpdateCoins(int count) => SetCoins(count);
 
-    public void AddCoin(int count)
-    {
-        coins += count;
-        store.SetInt(COIN, coins);
-    }
+    public void AddCoin(int count) => SetCoins(coins + count);
 
-    public void ConsumeCoin(int count)
+    public void ConsumeCoin(int count) => SetCoins(Math.Max(0, coins - count));
+
+    void SetCoins(int balance)
     {
-        coins = Math.Max(0, coins - count);
+        int before = coins;
+        coins = balance;
         store.SetInt(COIN, coins);
+        if (batchDepth == 0 && coins != before) CoinsChanged?.Invoke(before, coins);
     }
 
     // ── level and counters ──
@@ -163,12 +167,18 @@ public sealed class PlayerPreferences
     {
         int before = coins;
         bool ok = false;
+        batchDepth++;
         try
         {
             store.Batch(writes);
             ok = true;
         }
-        finally { if (!ok) coins = before; }
+        finally
+        {
+            batchDepth--;
+            if (!ok) coins = before;
+        }
+        if (batchDepth == 0 && coins != before) CoinsChanged?.Invoke(before, coins);
     }
 
     // ── formats ──

@@ -198,8 +198,6 @@ public partial class ShopManager : Behaviour
 
         WearAndRefresh(item);
 
-        var ui = this.uiManager();
-        ui.UpdateCoinText(Prefs.coins);
         this.audioManager().PlaySfx("ShopBought", 1f, false, 0.5f);
         if (activeUiController.Alive()) activeUiController!.CountCoinsTo(Prefs.coins);
 

@@ -110,7 +110,6 @@ public partial class UpgradeController : Behaviour
                 prefs.ConsumeCoin(price);
                 UpgradeCompleted();
             });
-            this.uiManager().UpdateCoinText(prefs.GetCoins());
             UpdateUpgradeUI(type);
         }
         ApplyEffectOnUpgradeLevelUI(type, success);
@@ -147,7 +146,7 @@ public partial class UpgradeController : Behaviour
         {
             button.UpgradeFailedButtonEffect();
             bool atTop = this.gameplayManager().player != null && GetUpgradeLevelAndPrice(type).level >= MAX_UPGRADE_LEVEL;
-            this.uiManager().PopRefusal(atTop ? GUIManager.MaxLevelText : GUIManager.NotEnoughCoinsText);
+            this.uiManager().PopRefusal(atTop ? GUIManager.MAX_LEVEL_TEXT : GUIManager.NOT_ENOUGH_COINS_TEXT);
         }
         ShowAllAffordability();
     }

@@ -1,10 +1,10 @@
 namespace Spinslice.Game;
 
 /// <summary>
-/// What the character's root does with what it touches: traps end the level lost, the finish
-/// line ends it won. It also applies the size upgrade, takes picked-up coins, and runs the
-/// progress circle above the character. The root's contacts come from whichever body is
-/// active (see <see cref="CharContactRelay"/>).
+/// What the character's root does with what it touches: a coin is taken, traps end the level
+/// lost, the finish line and the next-level gate end it won. It also applies the size upgrade
+/// and runs the progress circle above the character. The root's contacts come from whichever
+/// body is active, through that body's <see cref="CharContactRelay"/>.
 /// </summary>
 public sealed class CharInteractor : Behaviour
 {
@@ -38,6 +38,10 @@ public sealed class CharInteractor : Behaviour
 
     public void TriggerEntered(GameObject other)
     {
+        // Coins and the gate act on every entry: a coin knows itself whether it is taken, and
+        // a second win is ignored once the level is over.
+        TakeCoin(other);
+        if (other.CompareTag(Tags.NEXT_LEVEL_GATE)) this.gameplayManager().PlayerWin();
         if (other == activeTriggerObject) return;
         if (other.CompareTag(Tags.FINISH_LINE)) this.gameplayManager().PlayerWin();
         activeTriggerObject = other;
@@ -55,14 +59,21 @@ public sealed class CharInteractor : Behaviour
         transform.TweenScale(new Vector3(s, transform.localScale.Y, s), 0.3f);
     }
 
-    public void GainCoinObject(GameObject coinObject)
+    /// <summary>Takes a coin not taken yet; anything else is left alone.</summary>
+    public void TakeCoin(GameObject other)
     {
-        coinObject.transform.TweenScale(new Vector3(0.01f, 0.01f, 0.01f), 0.3f)
-            .OnComplete(() => { if (coinObject.Alive()) Destroy(coinObject); });
-        this.gameplayManager().GainCoin(1);
+        if (!other.CompareTag(Tags.COIN) || Coin.IsTaken(other)) return;
+        GainCoinObject(other);
     }
 
-    public void ShowProgress(float duration) => progressCircle?.StartProgress(duration, 360f, 0f, null, null, 0);
+    /// <summary>The coin shrinks away and counts at once: one coin, one coin in the balance.</summary>
+    public void GainCoinObject(GameObject coinObject)
+    {
+        var coin = coinObject.GetComponent<Coin>()
+            ?? throw new InvalidOperationException($"'{coinObject.name}' is tagged as a coin but has no Coin component");
+        coin.TakeAway();
+        this.gameplayManager().GainCoin(1);
+    }
 
     public void EndProgress() => progressCircle?.EndProgress();
 }

@@ -3,8 +3,8 @@ namespace Spinslice.Game;
 /// <summary>
 /// The fan body: spins its blade up toward a top speed, opens physical collisions with what
 /// it can cut at its current spin and keeps them closed for harder objects, brakes on cuts
-/// and under the loose-parts warning, plays the spinning sound, reacts to blows, and takes
-/// coins and the next-level gate.
+/// and under the loose-parts warning, plays the spinning sound and reacts to blows. What it
+/// touches reaches the character through the body's <see cref="CharContactRelay"/>.
 /// </summary>
 public sealed class Fan : Behaviour
 {
@@ -96,6 +96,4 @@ public sealed class Fan : Behaviour
 
     public void ProcessMaxSpeedUpgrade()
         => maxSpeed = DEFAULT_MAX_SPEED + maxSpeedLevel * EXTRA_MAX_SPEED_EACH_LEVEL;
-
-    public override void OnTriggerEnter(Collider other) => CharPickups.Touch(other.gameObject);
 }

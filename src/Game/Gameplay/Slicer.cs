@@ -48,7 +48,6 @@ public sealed class Slicer : Behaviour
             s.GetSlicedBy(this);
             fan.SpeedDown(s.hardness);
         }
-        CharPickups.TakeCoin(other.gameObject);
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -1,113 +1,25 @@
 namespace Spinslice.Game;
 
-// The main-menu modules: the sound and haptics switches and the player-name entry.
+// The main-menu switches and the name entry (see MainMenuSwitches).
 public partial class GUIManager
 {
-    void MainMenuModules(bool init)
-    {
-        var settings = RootManager.gameplayManager.GameSettings;
-        if (settings.UsingHaptic)
-        {
-            hapticButton ??= CreateSwitch("HapticButton", HapticToggle);
-            hapticButton.gameObject.SetActive(init);
-            UpdateHapticStateFromSave();
-        }
-        if (settings.UsingMute)
-        {
-            muteButton ??= CreateSwitch("MuteButton", MuteToggle);
-            muteButton.gameObject.SetActive(init);
-            UpdateAudioStateFromSave();
-        }
-        if (settings.UsingPlayerNames)
-        {
-            if (!enterPlayerName.Alive())
-            {
-                enterPlayerName = Instantiate(UIModules["EnterPlayerName"], transform, false);
-                var field = enterPlayerName.GetComponentInChildren<InputField>(true)
-                    ?? throw new InvalidOperationException($"The name entry module '{enterPlayerName.name}' has no input field");
-                field.onValueChanged.AddListener(_ => RootManager.gameplayManager.player?.name?.SetName(field.text, true));
-            }
-            enterPlayerName.SetActive(init);
-        }
-        var shop = RootManager.shopManager;
-        if (shop.shopActive && shop.shopButton.Alive()) shop.shopButton.gameObject.SetActive(init);
-    }
+    MainMenuSwitches switches = null!;
 
-    Button CreateSwitch(string module, Action onClick)
-    {
-        var instance = Instantiate(UIModules[module], transform, false);
-        var button = instance.GetComponent<Button>()
-            ?? throw new InvalidOperationException($"The switch module '{instance.name}' has no button");
-        button.onClick.AddListener(onClick);
-        return button;
-    }
+    public bool isHapticOn => switches.isHapticOn;
+    public bool isAudioOn => switches.isAudioOn;
+    public Button? hapticButton => switches.hapticButton;
+    public Button? muteButton => switches.muteButton;
+    public GameObject? enterPlayerName => switches.enterPlayerName;
 
-    void HapticToggle()
-    {
-        UpdateHapticState(!isHapticOn);
-        RootManager.audioManager.PlaySfx("Button", 1f, false, 0.5f);
-    }
+    void MainMenuModules(bool init) => switches.Show(init);
 
-    void MuteToggle()
-    {
-        UpdateAudioState(!isAudioOn);
-        RootManager.audioManager.PlaySfx("Button", 1f, false, 0.5f);
-        if (isHapticOn) Haptics.LightImpact();
-    }
+    public void UpdateHapticState(bool isActive) => switches.UpdateHapticState(isActive);
 
-    public void UpdateHapticState(bool isActive)
-    {
-        ShowSwitchState(hapticButton!, isActive);
-        isHapticOn = isActive;
-        RootManager.gameplayManager.isHapticsEnabled = isActive;
-        PlayerPreferences.Instance.SaveHapticState(!isActive);
-    }
+    public void UpdateAudioState(bool isActive) => switches.UpdateAudioState(isActive);
 
-    public void UpdateAudioState(bool isActive)
-    {
-        ShowSwitchState(muteButton!, isActive);
-        isAudioOn = isActive;
-        AudioListener.volume = isActive ? 1f : 0f;
-        PlayerPreferences.Instance.SaveSoundState(!isActive);
-    }
+    public void UpdateHapticStateFromSave() => switches.UpdateHapticStateFromSave();
 
-    public void UpdateHapticStateFromSave() => UpdateHapticState(!PlayerPreferences.Instance.IsHapticMuted());
+    public void UpdateAudioStateFromSave() => switches.UpdateAudioStateFromSave();
 
-    public void UpdateAudioStateFromSave() => UpdateAudioState(!PlayerPreferences.Instance.IsSoundMuted());
-
-    // The child being shown goes on first, so the switch is never blank for a frame.
-    static void ShowSwitchState(Button button, bool isActive)
-    {
-        var on = NamedChild(button.transform, "On").gameObject;
-        var off = NamedChild(button.transform, "Off").gameObject;
-        (isActive ? on : off).SetActive(true);
-        (isActive ? off : on).SetActive(false);
-    }
-
-    public void SetPlayerName(string name)
-    {
-        var field = enterPlayerName.Alive() ? enterPlayerName.GetComponentInChildren<InputField>(true) : null;
-        if (field == null) throw new InvalidOperationException("The player-name entry does not exist yet (is UsingPlayerNames on?)");
-        field.text = name;
-        // The field tells the label only when its text changes, and a new level brings a new
-        // label while the field still holds the same name: name the label here as well.
-        var label = RootManager.gameplayManager.player?.name;
-        if (label == null) return;
-        KeepPlayerFlag(label);
-        label.SetName(name, true);
-    }
-
-    // The player's flag is drawn once a run, so it stays the same from level to level.
-    Sprite? _playerFlag;
-
-    void KeepPlayerFlag(NameController label)
-    {
-        if (_playerFlag == null)
-        {
-            label.RandomizeFlag();
-            _playerFlag = label.flagIcon.sprite;
-        }
-        label.randomizeFlag = false;
-        label.flagIcon.sprite = _playerFlag;
-    }
+    public void SetPlayerName(string name) => switches.NameThePlayer(name);
 }

@@ -1,28 +1,16 @@
 namespace Spinslice.Game;
 
-// The transition card and the tap prompt.
+// The transition card and the tap prompt (see ScreenTransitions).
 public partial class GUIManager
 {
-    public GameObject? tapTapObj;
+    ScreenTransitions transitions = null!;
+
+    public GameObject? tapTapObj => transitions.tapTapObj;
 
     public virtual void UITransition(Action callThisAfter, string? worldName = null, string? levelNo = null)
-    {
-        var card = Instantiate(UIModules["UITransition"]);
-        var transition = card.GetComponent<global::Spinslice.Game.UITransition>()
-            ?? throw new InvalidOperationException($"The transition module '{card.name}' has no UITransition");
-        transition.TransitionStart(transform, 4f, callThisAfter, worldName, levelNo);
-    }
+        => transitions.Card(callThisAfter, worldName, levelNo);
 
-    public void InitTapTap()
-    {
-        if (tapTapObj.Alive()) return;
-        tapTapObj = Instantiate(UIModules["TapTap"], transform, false);
-    }
+    public void InitTapTap() => transitions.ShowTapPrompt();
 
-    public void KillTapTap()
-    {
-        if (!tapTapObj.Alive()) return;
-        Destroy(tapTapObj);
-        tapTapObj = null;
-    }
+    public void KillTapTap() => transitions.HideTapPrompt();
 }

@@ -2,10 +2,12 @@ namespace Spinslice.Game;
 
 /// <summary>
 /// The interface manager, on the root of the interface canvas. Holds the interface state and
-/// moves the screen between the main menu, play and the level's end by building and removing
-/// the sections; keeps the main-menu switches and the name entry, opens and closes the upgrade
-/// panel and forwards shop refreshes. The section, pop-up and transition operations live in
-/// the other parts of this class.
+/// moves the screen between the main menu, play and the level's end by telling the sections
+/// to show or go; opens the end-of-level screen, opens and closes the upgrade panel and
+/// forwards shop refreshes. Each section is a component of its own (CoinCounter, CoinFlights,
+/// FloatingAmount, LevelProgressSection, LevelRoad, ControlHint, PopTextLabel, DimBackground,
+/// MainMenuSwitches, ScreenTransitions); the other parts of this class are the thin calls the rest of the game
+/// makes on them.
 /// </summary>
 public partial class GUIManager : Behaviour
 {
@@ -28,10 +30,10 @@ public partial class GUIManager : Behaviour
     public const float DimDuration = 0.25f;
     public const float DimAmount = 0.5f;
 
-    public const string SafeAreaObjName = "SafeArea";
-    public const string PopUpTextObjName = "PopUpText";
+    public const string SAFE_AREA_OBJ_NAME = "SafeArea";
+    public const string POP_UP_TEXT_OBJ_NAME = "PopUpText";
     /// <summary>Deferred-call tag of the upgrade panel's pending close.</summary>
-    public const int UpgradeCloseTag = 3128;
+    public const int UPGRADE_CLOSE_TAG = 3128;
 
     public int _currentLevel = 1;
     public GameObject? switchButton;
@@ -51,14 +53,11 @@ public partial class GUIManager : Behaviour
     public GameObject _dimBgPanel = null!;
     public GameObject? endLevelUIPrefab;
     public EndLevelUIController? endLevelUi;
-    public GameObject? enterPlayerName;
     public Dictionary<string, GameObject> UIModules = new();
     public float extraMultiplierAmount;
-    public bool isHapticOn, isAudioOn;
-    public Button? hapticButton, muteButton;
     public UpgradeController? upgradeController;
 
-    public Transform _safeArea = null!;
+    public Transform safeArea = null!;
 
     public Slider LevelProgressBar
     {
@@ -66,39 +65,42 @@ public partial class GUIManager : Behaviour
         set => _levelProgressBar = value;
     }
 
-    // Components of the collectible section, kept so the coin operations never search.
-    RichLabel _coinLabel = null!;
-    Image _coinBg = null!, _coinIcon = null!;
 
     public override void Awake()
     {
         RootManager.uiManager = this;
+        switches = new MainMenuSwitches(this);
+        transitions = new ScreenTransitions(this);
         var screen = gameObject.Scene!.Screen;
         screen.vSyncCount = 0;
         screen.targetFrameRate = 60;
         screen.SetResolution(720, (int)(720f * screen.height / screen.width), true);
 
-        _safeArea = NamedChild(transform, SafeAreaObjName);
+        safeArea = NamedChild(transform, SAFE_AREA_OBJ_NAME);
         _mainCamera = Camera.main?.gameObject;
 
         _levelCompletedSprite = LoadSprite("Canvas/levelCompleted");
         _levelNextSprite = LoadSprite("Canvas/levelNext");
         _levelCurrentSprite = LoadSprite("Canvas/levelCurrent");
 
-        _dimBgPanel = NamedChild(_safeArea, DimObjBgName).gameObject;
-        _controllerUi = NamedChild(_safeArea, ControllerUiObjName).gameObject;
-        _levelsSectionUi = NamedChild(_safeArea, LevelsSectionObjName).gameObject;
-        popupText = Require<RichLabel>(NamedChild(transform, PopUpTextObjName).gameObject);
-        _levelProgressSectionUi = NamedChild(_safeArea, LevelProgressSectionObjName).gameObject;
-        _levelProgressBar = _levelProgressSectionUi.GetComponentInChildren<Slider>()
-            ?? throw new InvalidOperationException($"Canvas '{name}': \"{LevelProgressSectionObjName}\" holds no active slider for the level progress bar");
-        _collectibleUi = NamedChild(_safeArea, CollectibleUiObjName).gameObject;
+        _dimBgPanel = NamedChild(safeArea, DimObjBgName).gameObject;
+        _controllerUi = NamedChild(safeArea, ControllerUiObjName).gameObject;
+        _levelsSectionUi = NamedChild(safeArea, LevelsSectionObjName).gameObject;
+        popupText = Require<RichLabel>(NamedChild(transform, POP_UP_TEXT_OBJ_NAME).gameObject);
+        popTextLabel = PopTextLabel.On(popupText);
+        dim = DimBackground.On(_dimBgPanel);
+        _levelProgressSectionUi = NamedChild(safeArea, LevelProgressSectionObjName).gameObject;
+        levelProgress = LevelProgressSection.On(_levelProgressSectionUi, this, EnterInGame);
+        _levelProgressBar = levelProgress.Bar;
+        levelRoad = LevelRoad.On(_levelsSectionUi, this, EnterMainMenu);
+        controlHint = ControlHint.On(_controllerUi);
+        _collectibleUi = NamedChild(safeArea, CollectibleUiObjName).gameObject;
         _collectibleUiBg = NamedChild(_collectibleUi.transform, "CollectibleBG").gameObject;
         _collectibleUiText = NamedChild(_collectibleUi.transform, "CollectibleText").gameObject;
         _collectibleUiIcon = NamedChild(_collectibleUi.transform, "CollectibleIcon").gameObject;
-        _coinBg = Require<Image>(_collectibleUiBg);
-        _coinLabel = Require<RichLabel>(_collectibleUiText);
-        _coinIcon = Require<Image>(_collectibleUiIcon);
+        coinCounter = CoinCounter.On(_collectibleUi);
+        coinFlights = new CoinFlights(transform, coinCounter);
+        floatingAmount = FloatingAmount.On(Require<RichLabel>(NamedChild(_collectibleUi.transform, "CollectedAmountText").gameObject));
     }
 
     /// <summary>Keeps the texts in the level world apart on screen.</summary>
@@ -110,7 +112,7 @@ public partial class GUIManager : Behaviour
         worldLabels = new GameObject("WorldLabelLayout", gameObject.Scene!).AddComponent<WorldLabelLayout>();
         LoadModules();
         SetUIState(UIState.MainMenu);
-        UpdateCoinText(PlayerPreferences.Instance.coins);
+        coinCounter.Show(PlayerPreferences.Instance.coins);
     }
 
     /// <summary>The main camera's object; looked up again if the camera came into the scene after the canvas.</summary>
@@ -128,9 +130,9 @@ public partial class GUIManager : Behaviour
         UIModules["UITransition"] = ResourceLoader.LoadPrefab("Prefabs/UI/Transition");
     }
 
-    public void SetUIState(UIState uiState, bool delayBeforeTransition = false, int collectedCoinAmount = 1, float multiplierAmount = 1f,
-        string rewardedLoseText = "SKIP LEVEL?", string interstitialLoseText = "RETRY", bool usingRewardSlider = true,
-        bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
+    /// <summary>Moves the interface to <paramref name="uiState"/>; a level's end opens its
+    /// screen with <paramref name="endScreen"/> (the usual set-up when not given).</summary>
+    public void SetUIState(UIState uiState, bool delayBeforeTransition = false, EndScreenSetup? endScreen = null)
     {
         if (_isTransition) return;
         _currentLevel = PlayerPreferences.Instance.GetLevel();
@@ -162,13 +164,11 @@ public partial class GUIManager : Behaviour
                 break;
             case UIState.FailLevel:
                 KillLevelProgressSection();
-                EndLevelUI(EndScreen.Fail, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
-                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                EndLevelUI(EndScreen.Fail, endScreen ?? EndScreenSetup.Usual);
                 return;
             case UIState.SuccessLevel:
                 KillLevelProgressSection();
-                EndLevelUI(EndScreen.Success, collectedCoinAmount, multiplierAmount, rewardedLoseText, interstitialLoseText,
-                    usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+                EndLevelUI(EndScreen.Success, endScreen ?? EndScreenSetup.Usual);
                 return;
             default:
                 throw new ArgumentOutOfRangeException(nameof(uiState), uiState, "The interface can only be asked for the main menu, play or a level's end");
@@ -185,21 +185,21 @@ public partial class GUIManager : Behaviour
 
     public void HandleWinInterface()
     {
-        var (hasItem, start, end, item) = UnlockBarOfThisWin();
-        SetUIState(UIState.SuccessLevel, false, RootManager.gameplayManager.activeLevelCollectedCoins,
-            RootManager.gameplayManager.GameSettings.winBonusCoinMultiplier, "SKIP LEVEL?", "RETRY", true, hasItem, start, end, item);
+        var session = RootManager.gameplayManager;
+        SetUIState(UIState.SuccessLevel, false,
+            new EndScreenSetup(session.activeLevelCollectedCoins, session.GameSettings.winBonusCoinMultiplier, UnlockBarOfThisWin()));
     }
 
     /// <summary>The reward bar of a win: from the stored unlock progress to where this win takes
     /// it, so the player watches the real item fill and can claim it once the bar is full. With
     /// every item owned there is nothing to fill toward and no bar.</summary>
-    internal static (bool hasItem, float start, float end, ShopItem? item) UnlockBarOfThisWin()
+    internal static UnlockBar UnlockBarOfThisWin()
     {
         var item = RootManager.adManager.currentUnlockItem;
-        if (item == null) return (false, 0f, 0f, null);
+        if (item == null) return UnlockBar.None;
         int stored = Math.Clamp(PlayerPreferences.Instance.GetUnlockItemProgress(), 0, 100);
         int after = Math.Min(stored + BestAdManager.UNLOCK_ITEM_PROGRESS, 100);
-        return (true, stored / 100f, after / 100f, item);
+        return new UnlockBar(true, stored / 100f, after / 100f, item);
     }
 
     public void HandleLoseInterface()
@@ -208,9 +208,7 @@ public partial class GUIManager : Behaviour
         SetUIState(UIState.FailLevel);
     }
 
-    void EndLevelUI(EndScreen screenType, int setLevelCollectedAmount = 1, float setLevelMultiplierAmount = 1f,
-        string optionalRewardedLoseText = "REVIVE", string optionalInterstitialLoseText = "RETRY", bool usingRewardSlider = true,
-        bool usingFillObject = true, float fillPercentStart = 0f, float fillPercentEnd = 0.2f, ShopItem? fillObject = null)
+    void EndLevelUI(EndScreen screenType, EndScreenSetup setup)
     {
         guiActiveState = screenType == EndScreen.Fail ? UIState.FailLevel : UIState.SuccessLevel;
         // Play is over: a body swap behind the end screen would only confuse.
@@ -220,8 +218,7 @@ public partial class GUIManager : Behaviour
         var screen = Instantiate(endLevelUIPrefab, transform, false);
         endLevelUi = screen.GetComponent<EndLevelUIController>()
             ?? throw new InvalidOperationException($"The end-of-level template '{endLevelUIPrefab.name}' carries no EndLevelUIController");
-        endLevelUi.InitEndLevelUI(screenType, setLevelCollectedAmount, setLevelMultiplierAmount, optionalRewardedLoseText,
-            optionalInterstitialLoseText, usingRewardSlider, usingFillObject, fillPercentStart, fillPercentEnd, fillObject);
+        endLevelUi.InitEndLevelUI(screenType, setup);
     }
 
     void KillEndLevelUI()
@@ -261,15 +258,13 @@ public partial class GUIManager : Behaviour
             endLevelUi!.EndCurrentLevel();
         }, 0.2f);
 
-    public void SetPlayer(Transform player) => _playerTransform = player;
-
     public void ShowUpgrades()
     {
         var panel = upgradeController!;
         if (panel.active) return;
         switchButton?.SetActive(false);
         RootManager.audioManager.PlaySfx("Button", 1.25f, false, 0.5f);
-        RootManager.animManager.StopCall(UpgradeCloseTag);
+        RootManager.animManager.StopCall(UPGRADE_CLOSE_TAG);
         panel.gameObject.SetActive(true);
         panel.OpenUi();
     }
@@ -279,12 +274,12 @@ public partial class GUIManager : Behaviour
         var panel = upgradeController!;
         if (!panel.active) return;
         RootManager.audioManager.PlaySfx("Button", 0.75f, false, 0.5f);
-        RootManager.animManager.StopCall(UpgradeCloseTag);
+        RootManager.animManager.StopCall(UPGRADE_CLOSE_TAG);
         RootManager.animManager.CallAfter(() =>
         {
             panel.gameObject.SetActive(false);
             switchButton?.SetActive(true);
-        }, 0.35f, UpgradeCloseTag);
+        }, 0.35f, UPGRADE_CLOSE_TAG);
         panel.CloseUi();
     }
 
@@ -317,6 +312,9 @@ public partial class GUIManager : Behaviour
 
     internal static T Require<T>(GameObject go) where T : class
         => go.GetComponent<T>() ?? throw new InvalidOperationException($"Interface template: '{go.name}' has no {typeof(T).Name}");
+
+    /// <summary>The image or label of a named child of a section.</summary>
+    internal static Graphic SectionGraphic(Transform section, string childName) => Require<Graphic>(NamedChild(section, childName).gameObject);
 
     static Sprite LoadSprite(string path)
         => Resources.Load<Sprite>(path) ?? throw new FileNotFoundException(path + ResourceLoader.MISSING_MESSAGE, path);

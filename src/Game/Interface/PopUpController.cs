@@ -30,25 +30,23 @@ public class PopUpController : Behaviour
         RootManager.uiManager.UIStateOverride(UIState.LevelMenu, GameState.LevelMenu);
     }
 
-    public void UpdatePopUp(string setUpperTitle, string setHeader, string setInfoText, int setPriceText, Action setPositiveButton,
-        Action? setNegativeButton = null, string setPositiveButtonText = "YES", string setNegativeButtonText = "NO",
-        string desiredPositiveButtonSound = "Button")
+    public void UpdatePopUp(PopUpContent content)
     {
-        Part(upperTitle, nameof(upperTitle)).text = setUpperTitle;
-        Part(header, nameof(header)).text = setHeader;
-        Part(infoText, nameof(infoText)).text = setInfoText;
-        Part(priceText, nameof(priceText)).text = setPriceText.ToString(CultureInfo.InvariantCulture);
-        Part(positiveButtonText, nameof(positiveButtonText)).text = setPositiveButtonText;
-        Part(negativeButtonText, nameof(negativeButtonText)).text = setNegativeButtonText;
+        Part(upperTitle, nameof(upperTitle)).text = content.UpperTitle;
+        Part(header, nameof(header)).text = content.Header;
+        Part(infoText, nameof(infoText)).text = content.InfoText;
+        Part(priceText, nameof(priceText)).text = content.Price.ToString(CultureInfo.InvariantCulture);
+        Part(positiveButtonText, nameof(positiveButtonText)).text = content.PositiveText;
+        Part(negativeButtonText, nameof(negativeButtonText)).text = content.NegativeText;
 
         var positive = Part(positiveButton, nameof(positiveButton));
         var negative = Part(negativeButton, nameof(negativeButton));
         positive.onClick.RemoveAllListeners();
         negative.onClick.RemoveAllListeners();
-        positive.onClick.AddListener(() => PositivePress(setPositiveButton, desiredPositiveButtonSound));
+        positive.onClick.AddListener(() => PositivePress(content.Positive, content.PositiveSound));
         negative.onClick.AddListener(() =>
         {
-            setNegativeButton?.Invoke();
+            content.Negative?.Invoke();
             ClosePopUp();
         });
 

@@ -4,8 +4,8 @@ namespace Spinslice.Game;
 /// "_Arc2" degrees, which this component tweens.</summary>
 public class ProgressController : Behaviour
 {
-    public const string ArcProperty = "_Arc2";
-    public const float ArcRest = 360f;
+    public const string ARC_PROPERTY = "_Arc2";
+    public const float ARC_REST = 360f;
 
     public SpriteRenderer? spriteRenderer;
     public Material? fillMaterial;
@@ -24,12 +24,12 @@ public class ProgressController : Behaviour
         gameObject.SetActive(true);
         transform.TweenScale(0.25f, 0.25f).SetEase(Ease.OutBounce);
         var material = Fill;
-        var arc = material.TweenFloat(ArcProperty, to, duration).From(from).SetEase(Ease.Linear).SetLoops(repeatTimes, LoopType.Restart)
+        var arc = material.TweenFloat(ARC_PROPERTY, to, duration).From(from).SetEase(Ease.Linear).SetLoops(repeatTimes, LoopType.Restart)
             .OnComplete(() =>
             {
                 doWhenAllFinish?.Invoke();
                 transform.localScale = Vector3.Zero;
-                material.SetFloat(ArcProperty, ArcRest);
+                material.SetFloat(ARC_PROPERTY, ARC_REST);
                 gameObject.SetActive(false);
             });
         if (doWhenEveryRepeatFinish != null) arc.OnStepComplete(doWhenEveryRepeatFinish);
@@ -40,7 +40,7 @@ public class ProgressController : Behaviour
         if (!gameObject.activeSelf) return;
         var material = Fill;
         Tweens.Kill(material);
-        material.SetFloat(ArcProperty, ArcRest);
+        material.SetFloat(ARC_PROPERTY, ARC_REST);
         Tweens.Kill(transform);
         transform.TweenScale(0f, 0.25f).OnComplete(() => gameObject.SetActive(false));
     }

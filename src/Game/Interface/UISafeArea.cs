@@ -25,7 +25,7 @@ public class UISafeArea : Behaviour
         if (!helpers.Contains(this)) helpers.Add(this);
         canvas = GetComponent<Canvas>();
         rectTransform = transform as RectTransform;
-        safeAreaTransform = transform.Find(GUIManager.SafeAreaObjName) as RectTransform;
+        safeAreaTransform = transform.Find(GUIManager.SAFE_AREA_OBJ_NAME) as RectTransform;
         if (!screenChangeVarsInitialized)
         {
             var s = ScreenState;

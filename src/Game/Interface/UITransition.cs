@@ -3,8 +3,8 @@ namespace Spinslice.Game;
 /// <summary>The level transition card: grows in, runs its callback, waits, shrinks away and destroys itself.</summary>
 public class UITransition : Behaviour
 {
-    public const string DefaultHeaderText = "LEVEL COMPLETED";
-    public const string DefaultMiddleText = "Traveling to Next Island...";
+    public const string DEFAULT_HEADER_TEXT = "LEVEL COMPLETED";
+    public const string DEFAULT_MIDDLE_TEXT = "Traveling to Next Island...";
 
     public Image[] uiImages = Array.Empty<Image>();
     public RichLabel[] uiTexts = Array.Empty<RichLabel>();
@@ -23,8 +23,8 @@ public class UITransition : Behaviour
         transform.SetParent(canvas, false);
         float transDur = duration / 10f;
         float transDelay = transDur * 5f;
-        if (headerText != null) headerText.text = setHeaderText ?? DefaultHeaderText;
-        if (middleText != null) middleText.text = setMiddleText ?? DefaultMiddleText;
+        if (headerText != null) headerText.text = setHeaderText ?? DEFAULT_HEADER_TEXT;
+        if (middleText != null) middleText.text = setMiddleText ?? DEFAULT_MIDDLE_TEXT;
         foreach (var image in uiImages)
             image.transform.TweenScale(new Vector3(2f, 1.2f, 2f), transDur).From(Vector3.Zero).OnComplete(() =>
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Spinslice.Desktop.Host;
 
 namespace Spinslice.Desktop.Tests.Input;
 
@@ -117,7 +118,7 @@ internal sealed class XGame : IDisposable
         return app.ExitCode;
     }
 
-    public PreferenceStore OpenStore() => PreferenceStore.Open(Path.Combine(dataDir, DataFolder.DatabaseFileName), makeCurrent: false);
+    public PreferenceStore OpenStore() => PreferenceStore.Open(Path.Combine(dataDir, GameDataFolder.Names.databaseFile), makeCurrent: false);
 
     public void Dispose()
     {

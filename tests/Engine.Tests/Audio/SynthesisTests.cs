@@ -6,9 +6,9 @@ using static Signal;
 
 public class SynthesisTests
 {
-    static PatchSpec Patch(LayerSpec layer, double gate = 0.5) => new() { layers = new[] { layer }, gate = gate };
+    static Patch Patch(PatchLayer layer, double gate = 0.5) => new() { layers = new[] { layer }, gate = gate };
 
-    static float[] Render(LayerSpec layer, double hz = 220, double gate = 0.5) => PatchRenderer.Render(Patch(layer, gate), hz, gate);
+    static float[] Render(PatchLayer layer, double hz = 220, double gate = 0.5) => PatchRenderer.Render(Patch(layer, gate), hz, gate);
 
     [Theory]
     [InlineData("Sine")]
@@ -18,7 +18,7 @@ public class SynthesisTests
     [InlineData("Pulse")]
     public void Every_wave_sounds_at_the_note_it_plays(string wave)
     {
-        var x = Render(new LayerSpec { wave = Enum.Parse<Wave>(wave), width = 0.3 });
+        var x = Render(new PatchLayer { wave = Enum.Parse<Wave>(wave), width = 0.3 });
         Assert.InRange(ZeroCrossingHz(x.AsSpan(0, Rate / 2)), 219, 221);
         Assert.InRange(Peak(x), 0.5f, 1.45f);                      // a narrow pulse without DC reaches 1.4
         Assert.True(Math.Abs(x[0]) < 0.01f, "a tone starts without a click");
@@ -27,10 +27,10 @@ public class SynthesisTests
     [Fact]
     public void A_sweep_glides_by_its_semitones_then_holds()
     {
-        var x = Render(new LayerSpec { sweep = new SweepSpec { semitones = -12, time = 0.3, curve = SweepCurve.Linear } }, gate: 0.6);
+        var x = Render(new PatchLayer { sweep = new PitchSweep { semitones = -12, time = 0.3, curve = SweepCurve.Linear } }, gate: 0.6);
         Assert.InRange(ZeroCrossingHz(x.AsSpan(Rate * 35 / 100, Rate / 5)), 109.5, 110.5);
         Assert.InRange(ZeroCrossingHz(x.AsSpan(Rate * 14 / 100, Rate / 50)), 150, 160);   // halfway: half an octave down
-        var exp = new SweepSpec { semitones = -12, time = 0.3 };
+        var exp = new PitchSweep { semitones = -12, time = 0.3 };
         Assert.True(exp.Offset(0.06) < -6, "the exponential glide covers most of the way early");
         Assert.Equal(-12, exp.Offset(0.3), 9);
     }
@@ -41,9 +41,9 @@ public class SynthesisTests
     [InlineData("Bandpass", 1000, 5, 1)]
     public void Filters_keep_their_band_of_a_square_wave(string type, double cutoff, int kept, int cut)
     {
-        var filter = new FilterSpec { type = Enum.Parse<FilterType>(type), cutoff = cutoff, q = 3 };
-        var dry = Render(new LayerSpec { wave = Wave.Square }, hz: 200).AsSpan(Rate / 10, Rate / 4);
-        var wet = Render(new LayerSpec { wave = Wave.Square, filter = filter }, hz: 200).AsSpan(Rate / 10, Rate / 4);
+        var filter = new LayerFilter { type = Enum.Parse<FilterType>(type), cutoff = cutoff, q = 3 };
+        var dry = Render(new PatchLayer { wave = Wave.Square }, hz: 200).AsSpan(Rate / 10, Rate / 4);
+        var wet = Render(new PatchLayer { wave = Wave.Square, filter = filter }, hz: 200).AsSpan(Rate / 10, Rate / 4);
         double dryRatio = Magnitude(dry, 200 * kept) / Magnitude(dry, 200 * cut);
         double wetRatio = Magnitude(wet, 200 * kept) / Magnitude(wet, 200 * cut);
         Assert.True(wetRatio > dryRatio * 10, $"harmonic {kept} over {cut}: {wetRatio:0.00} filtered vs {dryRatio:0.00} dry");
@@ -58,7 +58,7 @@ public class SynthesisTests
     [InlineData(0.6, 0.0)]        // silent after the release
     public void The_envelope_runs_attack_decay_sustain_release(double t, double level)
     {
-        var env = new EnvelopeSpec { attack = 0.001, decay = 0.05, sustain = 0.5, release = 0.3 };
+        var env = new Envelope { attack = 0.001, decay = 0.05, sustain = 0.5, release = 0.3 };
         Assert.Equal(level, env.Level(t, gate: 0.3), 6);
         Assert.Equal(0.6, env.Length(0.3), 9);
         Assert.Equal(0.351, env.Length(0.0), 9);          // a short gate still gets its whole attack and decay
@@ -80,7 +80,7 @@ public class SynthesisTests
         if (hz > 0) Assert.Equal(hz, got, 3);
     }
 
-    static SequenceSpec Sequence(bool loop, string line, EnvelopeSpec? env = null)
+    static Score Sequence(bool loop, string line, Envelope? env = null)
     {
         var file = Path.GetTempFileName();
         File.WriteAllText(file, $$"""{ "tempo": 120, "loop": {{(loop ? "true" : "false")}}, "instruments": { "tone": { "layers": [ { } ] } }, "patterns": { "A": { "tone": "{{line}}" } }, "order": ["A", "A"] }""");
@@ -108,7 +108,7 @@ public class SynthesisTests
     [Fact]
     public void A_looping_sequence_wraps_its_tails_to_the_start()
     {
-        var seq = Sequence(loop: true, ". . . . . . . C4", new EnvelopeSpec { release = 0.5 });
+        var seq = Sequence(loop: true, ". . . . . . . C4", new Envelope { release = 0.5 });
         var x = SequenceRenderer.Render(seq);
         Assert.Equal(2 * Rate, x.Length);                          // exactly the sixteen steps
         Assert.True(Peak(x.AsSpan(0, Rate / 10)) > 0.1f, "the last note's release rings over the start");

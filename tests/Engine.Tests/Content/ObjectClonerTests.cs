@@ -62,7 +62,7 @@ public class ObjectClonerTests : IDisposable
 
         public override void Awake() => awakes++;
 
-        protected internal override void OnCloned() => remappedWhenCloned = target != null && target.gameObject == child;
+        protected override void OnCloned() => remappedWhenCloned = target != null && target.gameObject == child;
     }
 
     public sealed class CloneRect : Transform
@@ -216,17 +216,17 @@ public class ObjectClonerTests : IDisposable
         child.transform.SetParent(live.transform, false);
         h.target = child.AddComponent<CloneTarget>();
         run.Step(2);
-        Assert.True(h.started);
+        Assert.True(h.hasStarted);
 
         var copy = run.Scene.Instantiate(h, live.transform);
         Assert.NotSame(h, copy);
         Assert.True(copy.gameObject.IsLive);
         Assert.Same(live.transform, copy.transform.parent);
         Assert.Equal(2, copy.awakes);   // the counter is a copied field; Awake ran once more, for the copy
-        Assert.False(copy.started);
+        Assert.False(copy.hasStarted);
         Assert.Same(copy.transform.Find("Child")!.GetComponent<CloneTarget>(), copy.target);
         run.Step();
-        Assert.True(copy.started);
+        Assert.True(copy.hasStarted);
     }
 
     [Fact]

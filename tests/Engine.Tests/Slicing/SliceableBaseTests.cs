@@ -86,9 +86,9 @@ public class SliceableBaseTests : IDisposable
         Assert.Equal(1f, result.negativeVolume + result.positiveVolume, 1e-4f);
 
         // The copy is a new object: set up at the start of the next frame, like any other.
-        Assert.False(copied.started);
+        Assert.False(copied.hasStarted);
         run.Step(1);
-        Assert.True(copied.started);
+        Assert.True(copied.hasStarted);
 
         // Cutting a part again keeps its cut faces in the same sub-mesh and material slot.
         Assert.True(copied.Slice(copy.transform.position, Vector3.UnitX));
@@ -188,7 +188,7 @@ public class SliceableBaseTests : IDisposable
         Assert.Empty(finished);
         Assert.False(s.Slice(s.transform.position, Vector3.UnitX)); // refused while in progress
         Assert.Equal(1, s.prepared);
-        Assert.True(SpinWait.SpinUntil(() => marker.job!.work.IsCompleted, 10000));
+        Assert.True(SpinWait.SpinUntil(() => marker.work!.IsCompleted, 10000));
         Assert.Empty(finished); // done on the worker, but not handed over outside the frame
 
         run.Step(1);
@@ -211,7 +211,7 @@ public class SliceableBaseTests : IDisposable
         var s = Make(TestMeshes.Sphere());
         run.Step(1);
         Assert.True(s.Slice(s.transform.position, Vector3.UnitY));
-        var work = s.GetComponent<SliceInProgress>()!.job!.work;
+        var work = s.GetComponent<SliceInProgress>()!.work!;
         run.Scene.DestroyNow(s.gameObject); // gone before any frame could hand the cut over
         Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, 10000));
         run.Step(3);

@@ -92,11 +92,11 @@ public class WidgetTests
         Tap(f.run, new(360, 640));
         f.Type("Al");
         var seen = new HashSet<bool>();
-        for (int i = 0; i < 90; i++) { f.run.Step(); seen.Add(f.label.caretVisible); }
+        for (int i = 0; i < 90; i++) { f.run.Step(); seen.Add(f.label.showsCaret); }
         Assert.Equal(2, seen.Count);
         Tap(f.run, new(50, 50));
         Assert.False(f.field.isFocused);
-        Assert.False(f.label.caretVisible);
+        Assert.False(f.label.showsCaret);
         Assert.Equal(new[] { "Al" }, f.ended);
         // Setting the text from code clamps to the limit and reports the change.
         f.field.characterLimit = 3;

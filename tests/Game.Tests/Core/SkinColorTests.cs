@@ -53,7 +53,7 @@ public class SkinColorTests : IDisposable
         Colours(shared, Color.white, Color.white, Color.white);
         Colours(other.sharedMaterial!, Color.white, Color.white, Color.white);
         // Transparent colours darken toward opaque black, alpha included.
-        Near(new Color(0.375f, 0.75f, 0, 0.5f), ZanduExtensions.ShadeOf(new Color(0.5f, 1f, 0f, 1f / 3f)));
+        Near(new Color(0.375f, 0.75f, 0, 0.5f), SkinColors.ShadeOf(new Color(0.5f, 1f, 0f, 1f / 3f)));
     }
 
     public static IEnumerable<object[]> Animations() => new[]

@@ -57,7 +57,7 @@ sealed class EconomyRig : IDisposable
     /// <summary>Opens the end-of-level screen as the interface does and waits out its dimming.</summary>
     public EndLevelUIController EndScreen(UIState state, int coins = 120, float multiplier = 1f, float fillStart = 0f, float fillEnd = 0.2f, ShopItem? item = null)
     {
-        ui.SetUIState(state, false, coins, multiplier, "SKIP LEVEL?", "RETRY", true, true, fillStart, fillEnd, item);
+        ui.SetUIState(state, false, new EndScreenSetup(coins, multiplier, new UnlockBar(true, fillStart, fillEnd, item)));
         var screen = ui.endLevelUi!;
         run.StepSeconds(0.55f);
         Assert.True(screen.UIContainer!.activeSelf, "the screen never finished dimming");

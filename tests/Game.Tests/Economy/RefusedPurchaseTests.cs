@@ -38,11 +38,11 @@ public class RefusedPurchaseTests : IDisposable
         Assert.Equal(2500, rig.prefs.coins);
         rig.run.Step();
         Assert.Equal(GUIManager.UnaffordablePriceColor, dear.priceTextMesh.color);
-        Assert.Equal(GUIManager.UnaffordableCoinAlpha, dear.collectibleIcon!.color.a, 3);
+        Assert.Equal(GUIManager.UNAFFORDABLE_COIN_ALPHA, dear.collectibleIcon!.color.a, 3);
 
         dear.myButton!.Click();
         Assert.Equal(2500, rig.prefs.coins);
-        AssertSays(GUIManager.NotEnoughCoinsText);
+        AssertSays(GUIManager.NOT_ENOUGH_COINS_TEXT);
         rig.run.StepSeconds(0.5f);
         Assert.Equal(GUIManager.UnaffordablePriceColor, dear.priceTextMesh.color);
     }
@@ -66,7 +66,7 @@ public class RefusedPurchaseTests : IDisposable
         Assert.Same(GUIManager.UnaffordablePill, size.PricePill!.sprite);
 
         panel.SizeUpgradeButtonOnClick();
-        AssertSays(GUIManager.NotEnoughCoinsText);
+        AssertSays(GUIManager.NOT_ENOUGH_COINS_TEXT);
 
         // Coins picked up while the panel is open bring the prices back within reach.
         rig.session.GainCoin(20);
@@ -75,6 +75,6 @@ public class RefusedPurchaseTests : IDisposable
 
         rig.session.player!.interactor.scaleLevel = UpgradeController.MAX_UPGRADE_LEVEL;
         panel.SizeUpgradeButtonOnClick();
-        AssertSays(GUIManager.MaxLevelText);
+        AssertSays(GUIManager.MAX_LEVEL_TEXT);
     }
 }

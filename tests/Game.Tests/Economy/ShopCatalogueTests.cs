@@ -43,15 +43,15 @@ public class ShopCatalogueTests : IDisposable
         {
             var parts = hat.itemPrefab!.GetComponentsInChildren<MeshRenderer>(true);
             Assert.True(parts.Length >= 2, $"{hat.itemName} has {parts.Length} parts");
-            Assert.All(parts, p => Assert.True(p.sharedMaterial!.HasColor(ZanduExtensions.OUTLINE_COLOR)));
+            Assert.All(parts, p => Assert.True(p.sharedMaterial!.HasColor(SkinColors.OUTLINE_COLOR)));
             Assert.All(parts, p => Assert.NotNull(p.GetComponent<MeshFilter>()!.sharedMesh));
         }
         var looks = new HashSet<Color>();
         foreach (var skin in rig.shop.availableSkinItems)
         {
             var m = skin.itemPrefab!.GetComponentInChildren<SkinnedMeshRenderer>(true)!.sharedMaterial!;
-            Assert.True(m.HasColor(ZanduExtensions.BASE_COLOR) && m.HasColor(ZanduExtensions.SHADE_COLOR) && m.HasColor(ZanduExtensions.OUTLINE_COLOR));
-            Assert.True(looks.Add(m.GetColor(ZanduExtensions.BASE_COLOR)), $"{skin.itemName} looks like another skin");
+            Assert.True(m.HasColor(SkinColors.BASE_COLOR) && m.HasColor(SkinColors.SHADE_COLOR) && m.HasColor(SkinColors.OUTLINE_COLOR));
+            Assert.True(looks.Add(m.GetColor(SkinColors.BASE_COLOR)), $"{skin.itemName} looks like another skin");
         }
     }
 

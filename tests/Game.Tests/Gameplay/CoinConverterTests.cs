@@ -100,7 +100,7 @@ public class CoinConverterTests : IDisposable
     [Fact]
     public void The_character_and_its_pick_ups_are_not_swallowed()
     {
-        w.Add("Prefabs/GoldCoin-Crown/CoinPrefab", At + new Vector3(0f, 0.3f, -1.7f), "Coin");
+        w.Add("Prefabs/Coin/CoinPrefab", At + new Vector3(0f, 0.3f, -1.7f), "Coin");
         w.fan.transform.position = At + new Vector3(0f, 0.35f, -1.9f);
         w.run.StepSeconds(1f);
         Assert.Equal(0, converter.numParts);

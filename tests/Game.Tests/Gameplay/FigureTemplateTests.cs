@@ -121,9 +121,7 @@ public class FigureTemplateTests : IDisposable
         label.transform.position = new Vector3(2f, 1f, 3f);
         label.AddComponent<FaceCamera>();
         var spinner = new GameObject("Spinner");
-        var rotate = spinner.AddComponent<Rotate>();
-        rotate.speed = 2f;
-        rotate.eulerAngles = new Vector3(0f, 45f, 0f);
+        spinner.AddComponent<SpinFx>().degreesPerSecond = new Vector3(0f, 90f, 0f);
         run.frameTime = 0.25f;
         run.Step(2);
         // The label's front (its −z side) looks at the camera.

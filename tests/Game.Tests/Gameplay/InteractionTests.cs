@@ -49,10 +49,10 @@ public class InteractionTests : IDisposable
     {
         UseBody(fan);
         var body = fan ? w.fan.transform : w.player.pusher.transform;
-        var coin = w.Add("Prefabs/GoldCoin-Crown/CoinPrefab", body.position + new Vector3(0f, 0f, 0.6f), "GoldCoin");
+        var coin = w.Add("Prefabs/Coin/CoinPrefab", body.position + new Vector3(0f, 0f, 0.6f), "GoldCoin");
         w.Play();
         w.run.Step(3);
-        Assert.Equal(CharPickups.COLLECTED_COIN_NAME, coin.name);
+        Assert.True(Coin.IsTaken(coin));
         Assert.Equal(1, w.gm.activeLevelCollectedCoins);
         Assert.Equal(1, PlayerPreferences.Instance.GetCoins());
         w.run.StepSeconds(0.4f);

@@ -62,7 +62,7 @@ public class PushingTests(ITestOutputHelper output)
         for (int i = 0; i < w.level.childCount; i++)
         {
             var c = w.level.GetChild(i).gameObject;
-            if (c.CompareTag(Tags.COIN) && c.name != CharPickups.COLLECTED_COIN_NAME) lying++;
+            if (c.CompareTag(Tags.COIN) && !Coin.IsTaken(c)) lying++;
         }
         int coins = lying + w.gm.activeLevelCollectedCoins + converter.numCoinsToBeProduced;
         Assert.Equal(delivered, converter.numParts + 5 * coins);

@@ -30,6 +30,23 @@ public class CollectibleSectionTests : IDisposable
         Assert.Equal("1234", Counter.text);
     }
 
+    [Fact]
+    public void A_spend_shows_on_the_counter_by_itself_and_a_purchase_undone_shows_nothing()
+    {
+        var prefs = PlayerPreferences.Instance;
+        prefs.UpdateCoins(100);
+        f.Menu();
+        prefs.SaveTogether(() => prefs.ConsumeCoin(30));
+        Assert.Equal("70", Counter.text);
+        Assert.ThrowsAny<Exception>(() => prefs.SaveTogether(() =>
+        {
+            prefs.ConsumeCoin(50);
+            throw new IOException("the disk went away");
+        }));
+        Assert.Equal(70, prefs.coins);
+        Assert.Equal("70", Counter.text);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
@@ -84,6 +101,27 @@ public class CollectibleSectionTests : IDisposable
             last = now;
         }
         Assert.Equal(65, last);
+    }
+
+    [Fact]
+    public void Collecting_coins_in_steady_play_allocates_nothing_once_the_icons_are_warm()
+    {
+        var ui = f.Play();
+        // A coin picked up every tenth of a second and, now and then, a crowd from the end screen.
+        Action<int> frame = i =>
+        {
+            if (i % 6 == 0) ui.AddCollectibleToUI(1, 0f, 1f, true, true, new Vector3(0, 0, 6), 1, true);
+            if (i % 90 == 0) ui.AddCollectibleToUI(15, -175f, 1.25f, false, false, Vector3.Zero, 15, false);
+        };
+        f.run.Step(720, frame);
+        string before = Counter.text;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        f.run.Step(240, frame);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(int.Parse(Counter.text) > int.Parse(before), "the counter did not count");
+        Assert.InRange(FlyingCoins(), 1, 40);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class OverlayTests : IDisposable
 
     PopUpController OpenPopUp(string header, Action positive, Action? negative = null)
     {
-        f.ui.PopUp("UNLOCK", header, "A new hat", 250, positive, negative);
+        f.ui.PopUp(new PopUpContent("UNLOCK", header, "A new hat", 250, positive) { Negative = negative });
         return f.ui.activePopUp!.GetComponent<PopUpController>()!;
     }
 
@@ -106,8 +106,8 @@ public class OverlayTests : IDisposable
         int calls = 0;
         ui.UITransition(() => calls++);
         var card = ui.GetComponentsInChildren<global::Spinslice.Game.UITransition>().Single();
-        Assert.Equal(UITransition.DefaultHeaderText, card.headerText!.text);
-        Assert.Equal(UITransition.DefaultMiddleText, card.middleText!.text);
+        Assert.Equal(UITransition.DEFAULT_HEADER_TEXT, card.headerText!.text);
+        Assert.Equal(UITransition.DEFAULT_MIDDLE_TEXT, card.middleText!.text);
         f.Wait(0.35f);
         Assert.Equal(0, calls);
         f.Wait(0.1f);

@@ -9,13 +9,13 @@ public class ProgressCircleTests : IDisposable
 
     public ProgressCircleTests()
     {
-        circle = f.run.Scene.Instantiate(Resources.Load<GameObject>("Mats-Shader/RadialProgress/RadialProgress")!).GetComponent<ProgressController>()!;
+        circle = f.run.Scene.Instantiate(Resources.Load<GameObject>("ShaderMaterials/RadialProgress/RadialProgress")!).GetComponent<ProgressController>()!;
         f.run.Step();
     }
 
     public void Dispose() => f.Dispose();
 
-    float Arc => circle.fillMaterial!.GetFloat(ProgressController.ArcProperty);
+    float Arc => circle.fillMaterial!.GetFloat(ProgressController.ARC_PROPERTY);
 
     [Fact]
     public void A_run_turns_the_arc_from_full_to_nothing_then_the_circle_vanishes_at_rest()

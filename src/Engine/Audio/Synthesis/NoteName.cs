@@ -1,7 +1,7 @@
 namespace Spinslice.Engine.Audio.Synthesis;
 
 /// <summary>Note names in scientific pitch: "A4" is 440 Hz, "C4" middle C, "F#3", "Bb2".</summary>
-internal static class NoteName
+public static class NoteName
 {
     static readonly int[] semitoneOfLetter = { 9, 11, 0, 2, 4, 5, 7 };   // A B C D E F G
 

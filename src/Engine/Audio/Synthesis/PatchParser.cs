@@ -9,10 +9,10 @@ internal static class PatchParser
     public const double MaxSeconds = 10;
 
     /// <param name="isFile">A whole recipe file, which may also give the level it is normalised to.</param>
-    public static PatchSpec Parse(RecipeNode n, bool isFile)
+    public static Patch Parse(RecipeNode n, bool isFile)
     {
         n.Object(isFile ? fileFields : patchFields);
-        var p = new PatchSpec
+        var p = new Patch
         {
             gate = n.Number("gate", 0, 0, MaxSeconds),
             gain = n.Number("gain", 1, 0, 10),
@@ -40,10 +40,10 @@ internal static class PatchParser
         throw n.Error("expected a note name such as A4, F#3 or Bb2, or a frequency in Hz");
     }
 
-    static LayerSpec Layer(RecipeNode n)
+    static PatchLayer Layer(RecipeNode n)
     {
         n.Object("wave", "frequency", "ratio", "detune", "width", "sweep", "envelope", "filter", "gain", "start", "drive");
-        var l = new LayerSpec
+        var l = new PatchLayer
         {
             wave = n.Enum("wave", Wave.Sine),
             ratio = n.Number("ratio", 1, 0.01, 16),
@@ -60,12 +60,12 @@ internal static class PatchParser
         return l;
     }
 
-    static SweepSpec Sweep(RecipeNode n)
+    static PitchSweep Sweep(RecipeNode n)
     {
         n.Object("semitones", "time", "curve");
         var semitones = n.Field("semitones");
         if (semitones.IsMissing) throw n.Error("a sweep needs \"semitones\" (negative to fall)");
-        return new SweepSpec
+        return new PitchSweep
         {
             semitones = semitones.Number(-96, 96),
             time = n.Number("time", 0.1, 0.001, MaxSeconds),
@@ -73,10 +73,10 @@ internal static class PatchParser
         };
     }
 
-    static EnvelopeSpec Envelope(RecipeNode n)
+    static Envelope Envelope(RecipeNode n)
     {
         n.Object("attack", "decay", "sustain", "release");
-        return new EnvelopeSpec
+        return new Envelope
         {
             attack = n.Number("attack", 0.002, 0, MaxSeconds),
             decay = n.Number("decay", 0, 0, MaxSeconds),
@@ -85,12 +85,12 @@ internal static class PatchParser
         };
     }
 
-    static FilterSpec Filter(RecipeNode n)
+    static LayerFilter Filter(RecipeNode n)
     {
         n.Object("type", "cutoff", "to", "time", "q");
         var cutoff = n.Field("cutoff");
         if (cutoff.IsMissing) throw n.Error("a filter needs a \"cutoff\" in Hz");
-        var f = new FilterSpec
+        var f = new LayerFilter
         {
             type = n.Enum("type", FilterType.Lowpass),
             cutoff = cutoff.Number(10, 20000),
@@ -101,10 +101,10 @@ internal static class PatchParser
         return f;
     }
 
-    static EchoSpec Echo(RecipeNode n)
+    static Echo Echo(RecipeNode n)
     {
         n.Object("time", "feedback", "mix");
-        return new EchoSpec
+        return new Echo
         {
             time = n.Number("time", 0.1, 0.005, 2),
             feedback = n.Number("feedback", 0.3, 0, 0.95),

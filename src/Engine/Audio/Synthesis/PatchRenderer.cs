@@ -5,7 +5,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// <summary>Renders one note of a patch to mono samples at the mixer's rate. Sounds are made
 /// in a burst at start-up, before the runtime would have promoted this code to optimised
 /// machine code on its own, so the per-sample loops ask for full optimisation up front.</summary>
-internal static class PatchRenderer
+public static class PatchRenderer
 {
     const int Rate = AudioMixer.SampleRate;
 
@@ -13,7 +13,7 @@ internal static class PatchRenderer
     const int ControlStep = 16;
 
     /// <summary>Seconds until the note of a patch held for <paramref name="gate"/> seconds is silent.</summary>
-    public static double Length(PatchSpec patch, double gate)
+    public static double Length(Patch patch, double gate)
     {
         if (patch.length is { } fixedLength) return fixedLength;
         double end = 0;
@@ -22,7 +22,7 @@ internal static class PatchRenderer
     }
 
     /// <summary>The note at <paramref name="noteHz"/>, held <paramref name="gate"/> seconds.</summary>
-    public static float[] Render(PatchSpec patch, double noteHz, double gate)
+    public static float[] Render(Patch patch, double noteHz, double gate)
     {
         if (patch.loop) return RenderLoop(patch, noteHz);
         var output = new float[Math.Max(1, (int)Math.Ceiling(Length(patch, gate) * Rate))];
@@ -42,7 +42,7 @@ internal static class PatchRenderer
     /// <summary>One period of a held sound. Tones that fit whole cycles into the length repeat
     /// exactly, so the blend leaves them as they are; what does not repeat (noise) passes
     /// from the end's continuation into the start without a step.</summary>
-    static float[] RenderLoop(PatchSpec patch, double noteHz)
+    static float[] RenderLoop(Patch patch, double noteHz)
     {
         int n = Math.Max(1, (int)Math.Ceiling(patch.length!.Value * Rate));
         int pre = (int)(LoopPreRoll * Rate), blend = Math.Min(n / 4, (int)(LoopBlend * Rate));
@@ -62,7 +62,7 @@ internal static class PatchRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddLayer(float[] output, LayerSpec layer, double noteHz, double gate, int seed)
+    static void AddLayer(float[] output, PatchLayer layer, double noteHz, double gate, int seed)
     {
         var osc = new Oscillator(layer.wave, layer.width, seed);
         var filter = new StateVariableFilter();
@@ -101,7 +101,7 @@ internal static class PatchRenderer
 
     /// <summary>A feedback delay: each repeat is the last one times the feedback.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Echo(float[] x, EchoSpec echo)
+    static void Echo(float[] x, Echo echo)
     {
         int delay = Math.Max(1, (int)Math.Round(echo.time * Rate));
         var line = new float[delay];

@@ -6,7 +6,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// A value of a recipe file together with its JSON path, so that every complaint names the
 /// file, the path and the offending value, worded like every other content error.
 /// </summary>
-internal readonly struct RecipeNode
+public readonly struct RecipeNode
 {
     public readonly ContentFile file;
     public readonly string path;

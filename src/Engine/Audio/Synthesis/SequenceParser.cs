@@ -9,29 +9,29 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// softer one), a rest (<c>.</c>) or a tie (<c>-</c>) that holds the notes before it one step
 /// longer, across patterns too. <c>|</c> may separate bars and is ignored.
 /// </summary>
-internal static class SequenceParser
+public static class SequenceParser
 {
     public const double MaxSeconds = 120;
 
-    public delegate PatchSpec PatchFileReader(string name, RecipeNode reference);
+    public delegate Patch PatchFileReader(string name, RecipeNode reference);
 
     enum StepKind { Rest, Tie, Hit }
 
     readonly record struct Step(StepKind kind, (double hz, float velocity)[] notes);
 
-    public static SequenceSpec Parse(RecipeNode n, PatchFileReader readPatch)
+    public static Score Parse(RecipeNode n, PatchFileReader readPatch)
     {
         n.Object("tempo", "stepsPerBeat", "loop", "peak", "instruments", "patterns", "order");
         var tempo = n.Field("tempo");
         if (tempo.IsMissing) throw n.Error("music needs a \"tempo\" in beats per minute");
-        var seq = new SequenceSpec
+        var seq = new Score
         {
             tempo = tempo.Number(20, 300),
             stepsPerBeat = n.Integer("stepsPerBeat", 4, 1, 16),
             loop = n.Bool("loop", true),
         };
 
-        var tracks = new Dictionary<string, TrackSpec>(StringComparer.Ordinal);
+        var tracks = new Dictionary<string, ScoreTrack>(StringComparer.Ordinal);
         foreach (var (name, inst) in n.Field("instruments").Properties())
             tracks[name] = Instrument(name, inst, readPatch);
         if (tracks.Count == 0) throw n.Field("instruments").Error("music needs at least one instrument");
@@ -62,20 +62,20 @@ internal static class SequenceParser
         return seq;
     }
 
-    static TrackSpec Instrument(string name, RecipeNode n, PatchFileReader readPatch)
+    static ScoreTrack Instrument(string name, RecipeNode n, PatchFileReader readPatch)
     {
         if (n.value.ValueKind == System.Text.Json.JsonValueKind.String)
-            return new TrackSpec { instrument = name, patch = readPatch(n.Text(), n) };
+            return new ScoreTrack { instrument = name, patch = readPatch(n.Text(), n) };
         if (n.Has("patch"))
         {
             n.Object("patch", "gain");
             var reference = n.Field("patch");
-            return new TrackSpec { instrument = name, patch = readPatch(reference.Text(), reference), gain = n.Number("gain", 1, 0, 10) };
+            return new ScoreTrack { instrument = name, patch = readPatch(reference.Text(), reference), gain = n.Number("gain", 1, 0, 10) };
         }
-        return new TrackSpec { instrument = name, patch = PatchParser.Parse(n, isFile: false) };
+        return new ScoreTrack { instrument = name, patch = PatchParser.Parse(n, isFile: false) };
     }
 
-    static (int, Dictionary<string, Step[]>) Pattern(RecipeNode n, Dictionary<string, TrackSpec> tracks)
+    static (int, Dictionary<string, Step[]>) Pattern(RecipeNode n, Dictionary<string, ScoreTrack> tracks)
     {
         var lines = new Dictionary<string, Step[]>(StringComparer.Ordinal);
         int steps = -1;
@@ -134,7 +134,7 @@ internal static class SequenceParser
 
     /// <summary>Adds a line's notes at <paramref name="offset"/>; <paramref name="open"/> holds
     /// the notes a tie would lengthen (carried from the previous pattern).</summary>
-    static void Place(TrackSpec track, Step[] line, int offset, List<int> open, RecipeNode at)
+    static void Place(ScoreTrack track, Step[] line, int offset, List<int> open, RecipeNode at)
     {
         for (int s = 0; s < line.Length; s++)
         {

@@ -5,14 +5,14 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// <summary>Renders a sequence to mono samples. Each distinct note of an instrument (same
 /// pitch, same length) is synthesised once and reused, as a sampler would; distinct notes
 /// are independent, so they are synthesised in parallel.</summary>
-internal static class SequenceRenderer
+public static class SequenceRenderer
 {
     const int Rate = AudioMixer.SampleRate;
 
-    readonly record struct NoteKey(PatchSpec patch, double hz, int steps);
+    readonly record struct NoteKey(Patch patch, double hz, int steps);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(SequenceSpec seq)
+    public static float[] Render(Score seq)
     {
         double stepSeconds = seq.StepSeconds;
         var keys = new List<NoteKey>();
@@ -51,7 +51,7 @@ internal static class SequenceRenderer
         return output;
     }
 
-    static NoteKey Key(TrackSpec track, NoteEvent n) => new(track.patch, n.hz > 0 ? n.hz : track.patch.note, n.steps);
+    static NoteKey Key(ScoreTrack track, NoteEvent n) => new(track.patch, n.hz > 0 ? n.hz : track.patch.note, n.steps);
 
     static int Start(NoteEvent n, double stepSeconds) => (int)Math.Round(n.step * stepSeconds * Rate);
 }

@@ -8,7 +8,7 @@ namespace Spinslice.Engine;
 /// from the same distances. Designed in logical units and painted at <see cref="Scale"/>
 /// texture pixels per unit, so it stays sharp on large windows.
 /// </summary>
-internal sealed class ArtCanvas
+public sealed class ArtCanvas
 {
     public const float Scale = 2f;
 

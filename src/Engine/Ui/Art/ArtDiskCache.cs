@@ -6,9 +6,9 @@ namespace Spinslice.Engine;
 /// named after the builds of the code that paints, so a changed painter never shows an old
 /// picture. A missing, short or damaged file is painted again and rewritten.
 /// </summary>
-internal sealed class ArtDiskCache(string folder)
+public sealed class ArtDiskCache(string folder)
 {
-    const int Magic = 0x53505431; // "SPT1"
+    const int Magic = 0x53505431; // "SPT1": a sprite file, first layout
 
     readonly string folder = folder;
     int warned;

@@ -7,7 +7,7 @@ namespace Spinslice.Engine;
 /// design units (logical pixels), y up. Shapes combine by union, subtraction, intersection,
 /// growing and moving.
 /// </summary>
-internal abstract class Shape
+public abstract class Shape
 {
     public abstract float Distance(Vector2 p);
     /// <summary>Where the shape can be inside (design units).</summary>
@@ -23,7 +23,7 @@ internal abstract class Shape
     protected static Rect Expand(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
 }
 
-internal sealed class Circle : Shape
+public sealed class Circle : Shape
 {
     readonly Vector2 c; readonly float r;
     public Circle(float x, float y, float r) { c = new Vector2(x, y); this.r = r; }
@@ -33,7 +33,7 @@ internal sealed class Circle : Shape
 }
 
 /// <summary>A rectangle with rounded corners, by centre and half size.</summary>
-internal sealed class Box : Shape
+public sealed class Box : Shape
 {
     readonly Vector2 c, half; readonly float radius;
     public Box(float cx, float cy, float halfW, float halfH, float radius = 0f)
@@ -52,7 +52,7 @@ internal sealed class Box : Shape
 }
 
 /// <summary>A segment with round ends (a capsule).</summary>
-internal sealed class Segment : Shape
+public sealed class Segment : Shape
 {
     readonly Vector2 a, b; readonly float r;
     public Segment(float ax, float ay, float bx, float by, float radius) { a = new(ax, ay); b = new(bx, by); r = radius; }
@@ -68,7 +68,7 @@ internal sealed class Segment : Shape
 
 /// <summary>A ring (or part of one): centre line at radius <c>r</c>, thickness <c>t</c>,
 /// round ends when it is only an arc from <c>fromDeg</c> to <c>toDeg</c> (counter-clockwise).</summary>
-internal sealed class Arc : Shape
+public sealed class Arc : Shape
 {
     readonly Vector2 c; readonly float r, t, from, to; readonly bool full;
     public Arc(float cx, float cy, float r, float t, float fromDeg = 0f, float toDeg = 360f)
@@ -94,7 +94,7 @@ internal sealed class Arc : Shape
 }
 
 /// <summary>A closed polygon (any simple outline) by its corners.</summary>
-internal sealed class Polygon : Shape
+public sealed class Polygon : Shape
 {
     readonly Vector2[] v;
     public Polygon(params Vector2[] corners) => v = corners;

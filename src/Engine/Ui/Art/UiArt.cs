@@ -2,65 +2,16 @@ using System.Runtime.CompilerServices;
 
 namespace Spinslice.Engine;
 
-using static ArtColors;
-
 /// <summary>
-/// The interface's pictures, painted by code from distance shapes, by resource path:
-/// "Sprites/Coin", "Sprites/Key", "Sprites/KeyEmpty", "Sprites/Skull", "Sprites/Chest",
-/// "Sprites/LevelBox", "Sprites/LevelBoxDone", "Sprites/LevelBoxCurrent", "Sprites/Panel",
-/// "Sprites/Button", "Sprites/ButtonGrey" (nine-sliced), "Sprites/Circle", "Sprites/Ring",
-/// "Sprites/Shine", "Sprites/Hand", "Sprites/Arrow", the icons "Sprites/SoundOn", "SoundOff",
-/// "VibrationOn", "VibrationOff", "Settings", "Close", "Shop", "Lock", "Play", "Check"; the
-/// level boxes again as the level-progress dots "Canvas/levelCompleted", "Canvas/levelNext" and
-/// "Canvas/levelCurrent"; and the flags "Canvas/Flags/Flag00" … "Flag11", a folder that
-/// <see cref="Resources.LoadAll{T}"/> lists. Each is painted the first time it is loaded;
-/// <see cref="RegisterAll"/> paints them all up front and registers them.
-/// Pictures are painted at twice their logical size (200 pixels per unit).
+/// Interface pictures painted by code, by resource path: the program adds a painter per path
+/// (<see cref="AddPainter"/>) and <see cref="Resources"/> loads the picture from it, painting it
+/// the first time it is loaded. A folder of painted paths lists through
+/// <see cref="Resources.LoadAll{T}"/>. <see cref="RegisterAll"/> paints them all up front and
+/// registers them.
 /// </summary>
 public static class UiArt
 {
-    public const int FlagCount = FlagArt.Count;
-
-    public const string FlagFolder = "Canvas/Flags";
-
-    static Sprite LevelDone(string name) => PanelArt.LevelBox(name, GreenLight, Green, GreenEdge, ring: false, check: true);
-    static Sprite LevelAhead(string name) => PanelArt.LevelBox(name, GreyBlueLight, GreyBlue, GreyBlueEdge, ring: false, check: false);
-    static Sprite LevelHere(string name) => PanelArt.LevelBox(name, OrangeLight, Orange, OrangeEdge, ring: true, check: false);
-
-    static readonly Dictionary<string, Func<Sprite>> painters = new(StringComparer.Ordinal)
-    {
-        ["Sprites/Coin"] = BadgeArt.Coin,
-        ["Sprites/Key"] = BadgeArt.Key,
-        ["Sprites/KeyEmpty"] = BadgeArt.KeyEmpty,
-        ["Sprites/Skull"] = BadgeArt.Skull,
-        ["Sprites/Chest"] = BadgeArt.Chest,
-        ["Sprites/LevelBox"] = () => LevelAhead("LevelBox"),
-        ["Sprites/LevelBoxDone"] = () => LevelDone("LevelBoxDone"),
-        ["Sprites/LevelBoxCurrent"] = () => LevelHere("LevelBoxCurrent"),
-        ["Canvas/levelNext"] = () => LevelAhead("levelNext"),
-        ["Canvas/levelCompleted"] = () => LevelDone("levelCompleted"),
-        ["Canvas/levelCurrent"] = () => LevelHere("levelCurrent"),
-        ["Sprites/Panel"] = PanelArt.Panel,
-        ["Sprites/Button"] = () => PanelArt.Button("Button", GreenLight, Green, GreenEdge),
-        ["Sprites/ButtonGrey"] = () => PanelArt.Button("ButtonGrey", GreyBlueLight, GreyBlue, GreyBlueEdge),
-        ["Sprites/Circle"] = PanelArt.Circle,
-        ["Sprites/Ring"] = PanelArt.Ring,
-        ["Sprites/Shine"] = PanelArt.Shine,
-        ["Sprites/Hand"] = IconArt.Hand,
-        ["Sprites/Arrow"] = IconArt.Arrow,
-        ["Sprites/Infinity"] = HintArt.Infinity,
-        ["Sprites/ProgressRing"] = HintArt.ProgressRing,
-        ["Sprites/SoundOn"] = IconArt.SoundOn,
-        ["Sprites/SoundOff"] = IconArt.SoundOff,
-        ["Sprites/VibrationOn"] = IconArt.VibrationOn,
-        ["Sprites/VibrationOff"] = IconArt.VibrationOff,
-        ["Sprites/Settings"] = IconArt.Settings,
-        ["Sprites/Close"] = IconArt.Close,
-        ["Sprites/Shop"] = IconArt.Shop,
-        ["Sprites/Lock"] = IconArt.Lock,
-        ["Sprites/Play"] = IconArt.Play,
-        ["Sprites/Check"] = IconArt.Check,
-    };
+    static readonly Dictionary<string, Func<Sprite>> painters = new(StringComparer.Ordinal);
 
     // Each picture is painted once: whoever asks while it is being painted (the start-up
     // warm-up on a worker, the interface on the main thread) waits for that painting.
@@ -68,23 +19,13 @@ public static class UiArt
     static readonly object gate = new();
 
     // The pictures painted from shapes alone (no other asset), safe to paint on any thread.
-    static readonly string[] ownPaths;
-
-    static UiArt()
-    {
-        for (int i = 0; i < FlagArt.Count; i++)
-        {
-            int index = i;
-            painters[FlagPath(i)] = () => FlagArt.Flag(index);
-        }
-        ownPaths = painters.Keys.ToArray();
-    }
-
-    /// <summary>The resource path of flag <paramref name="index"/> (0 to <see cref="FlagCount"/> − 1).</summary>
-    public static string FlagPath(int index) => $"{FlagFolder}/Flag{index:00}";
+    static readonly List<string> shapeOnlyPaths = new();
 
     /// <summary>Every path this class paints.</summary>
-    public static IEnumerable<string> Paths => painters.Keys;
+    public static IEnumerable<string> Paths
+    {
+        get { lock (gate) return painters.Keys.ToArray(); }
+    }
 
     /// <summary>The picture at a path, painted on first use; null for paths that are not ours.</summary>
     public static Sprite? Get(string path)
@@ -123,14 +64,14 @@ public static class UiArt
             diskCache = ArtDiskCache.For(folder, painters.Values.Select(p => p.Method.Module.Assembly).Append(typeof(UiArt).Assembly));
     }
 
-    /// <summary>Starts painting every picture of this class's own on worker threads, so the
+    /// <summary>Starts painting every picture painted from shapes alone on worker threads, so the
     /// interface finds them ready (or waits only for the ones still in progress) instead of
-    /// painting them one by one on the way to the first frame. Pictures added by other code
-    /// (<see cref="AddPainter"/>) may load other assets, which is not safe beside a loading
-    /// scene: they are still painted on first use.</summary>
+    /// painting them one by one on the way to the first frame. Other pictures may load other
+    /// assets, which is not safe beside a loading scene: they are still painted on first use.</summary>
     public static void Prewarm()
     {
-        var paths = ownPaths;
+        string[] paths;
+        lock (gate) paths = shapeOnlyPaths.ToArray();
         _ = Task.Run(() => Parallel.ForEach(paths, p =>
         {
             try { Get(p); }
@@ -150,12 +91,17 @@ public static class UiArt
             if (!Resources.IsRegistered(p)) Resources.Register(p, Get(p)!);
     }
 
-    /// <summary>Adds a picture painted by other code (the game's item icons) under a path of its
-    /// own, painted on first use like the rest. A path already taken is a fault of the caller.</summary>
-    public static void AddPainter(string path, Func<Sprite> paint)
+    /// <summary>Adds a picture under a path of its own, painted on first use. One painted from
+    /// shapes alone (<paramref name="shapesOnly"/>: it loads no other asset) is safe to paint on a
+    /// worker thread, so <see cref="Prewarm"/> paints it ahead. A path already taken is a fault
+    /// of the caller.</summary>
+    public static void AddPainter(string path, Func<Sprite> paint, bool shapesOnly = false)
     {
         lock (gate)
+        {
             if (!painters.TryAdd(path, paint)) throw new ArgumentException($"A picture is already painted under \"{path}\"", nameof(path));
+            if (shapesOnly) shapeOnlyPaths.Add(path);
+        }
     }
 
 #pragma warning disable CA2255 // The engine is the application's runtime: its loaders must exist before any content is read.

@@ -9,7 +9,7 @@ namespace Spinslice.Engine;
 /// Linux fontconfig's <c>fc-match</c>, run only from the system's own folders and given
 /// <see cref="FcMatchTimeout"/> before it is killed, so start-up can never hang on it.
 /// </summary>
-internal static class FontLocator
+public static class FontLocator
 {
     public readonly record struct Found(string? regular, string? bold);
 
@@ -67,7 +67,7 @@ internal static class FontLocator
     /// <summary>The font file fontconfig gives for a pattern, asked of the program at
     /// <paramref name="program"/> (an absolute path); null when it fails or takes longer than
     /// <paramref name="timeout"/>, in which case it is killed.</summary>
-    internal static string? FcMatch(string program, string pattern, TimeSpan timeout)
+    public static string? FcMatch(string program, string pattern, TimeSpan timeout)
     {
         if (!Path.IsPathRooted(program)) throw new ArgumentException("fc-match is run by absolute path only", nameof(program));
         try

@@ -37,6 +37,9 @@ public sealed class RichLabel : Graphic
     /// <summary>Set by an input field: draw a caret before character <see cref="caretIndex"/>
     /// (after the last one when −1) and shade the selected characters.</summary>
     internal bool caretVisible;
+
+    /// <summary>True while the caret is drawn (it blinks while a field has the focus).</summary>
+    public bool showsCaret => caretVisible;
     internal int caretIndex = -1, selectionFrom, selectionTo;
 
     [NonSerialized] readonly RichText parsed = new();

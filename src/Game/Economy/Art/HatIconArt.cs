@@ -8,7 +8,7 @@ using static Paint;
 /// </summary>
 internal static class HatIconArt
 {
-    public const int Count = 12;
+    public const int COUNT = 12;
 
     // The icons take their colours from the hat models' own materials, so the two never drift apart.
     static readonly Color Head = ItemMaterials.SkinColour(0).lit;

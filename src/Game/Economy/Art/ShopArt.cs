@@ -10,39 +10,39 @@ namespace Spinslice.Game;
 /// </summary>
 public static class ShopArt
 {
-    public const string Folder = "Prefabs/Shop/Icons";
+    public const string FOLDER = "Prefabs/Shop/Icons";
 
-    public static string HatIconPath(int uid) => $"{Folder}/Hat{uid}";
-    public static string SkinIconPath(int uid) => $"{Folder}/Skin{uid}";
+    public static string HatIconPath(int uid) => $"{FOLDER}/Hat{uid}";
+    public static string SkinIconPath(int uid) => $"{FOLDER}/Skin{uid}";
 
 #pragma warning disable CA2255 // Item icons are named by the catalogue's data, which is read before any game code runs.
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Install()
     {
-        for (int i = 0; i < HatIconArt.Count; i++)
+        for (int i = 0; i < HatIconArt.COUNT; i++)
         {
             int uid = i;
             UiArt.AddPainter(HatIconPath(uid), () => HatIconArt.Paint(uid));
         }
-        for (int i = 0; i < SkinIconArt.Count; i++)
+        for (int i = 0; i < SkinIconArt.COUNT; i++)
         {
             int uid = i;
             UiArt.AddPainter(SkinIconPath(uid), () => SkinIconArt.Paint(uid));
         }
-        UiArt.AddPainter($"{Folder}/Locked", MiscArt.Locked);
-        UiArt.AddPainter($"{Folder}/Rewarded", MiscArt.Rewarded);
-        UiArt.AddPainter($"{Folder}/Arrow", MiscArt.Arrow);
-        UiArt.AddPainter($"{Folder}/UpgradeSpeed", MiscArt.UpgradeSpeed);
-        UiArt.AddPainter($"{Folder}/UpgradeSize", MiscArt.UpgradeSize);
-        UiArt.AddPainter($"{Folder}/UpgradeAcceleration", MiscArt.UpgradeAcceleration);
+        UiArt.AddPainter($"{FOLDER}/Locked", MiscArt.Locked);
+        UiArt.AddPainter($"{FOLDER}/Rewarded", MiscArt.Rewarded);
+        UiArt.AddPainter($"{FOLDER}/Arrow", MiscArt.Arrow);
+        UiArt.AddPainter($"{FOLDER}/UpgradeSpeed", MiscArt.UpgradeSpeed);
+        UiArt.AddPainter($"{FOLDER}/UpgradeSize", MiscArt.UpgradeSize);
+        UiArt.AddPainter($"{FOLDER}/UpgradeAcceleration", MiscArt.UpgradeAcceleration);
     }
 }
 
 /// <summary>Shared strokes of the shop's pictures: outlined, top-lit parts with a soft shadow.</summary>
 internal static class Paint
 {
-    public const float Size = 128f;
+    public const float SIZE = 128f;
     public static readonly Color Ink = Hex("#2B2B33");
     public static readonly Color Shade = new(0f, 0f, 0f, 0.25f);
 
@@ -64,9 +64,9 @@ internal static class Paint
     }
 
     /// <summary>The part of a shape above a height.</summary>
-    public static Shape Above(Shape s, float y) => s.And(Box.FromCorners(-10, y, Size + 10, Size + 10));
+    public static Shape Above(Shape s, float y) => s.And(Box.FromCorners(-10, y, SIZE + 10, SIZE + 10));
 
-    public static ArtCanvas Canvas() => new(Size, Size);
+    public static ArtCanvas Canvas() => new(SIZE, SIZE);
 
     /// <summary>A dark rim, then the body lit from above, then a soft highlight near the top.</summary>
     public static void Part(ArtCanvas c, Shape s, Color body, float rim = 2.5f)

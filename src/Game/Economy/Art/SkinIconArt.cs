@@ -8,7 +8,7 @@ using static Paint;
 /// </summary>
 internal static class SkinIconArt
 {
-    public const int Count = 12;
+    public const int COUNT = 12;
 
     public static Sprite Paint(int uid)
     {

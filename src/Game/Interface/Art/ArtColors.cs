@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Game;
 
 /// <summary>The interface palette (STYLE.md): gold coins, green primary buttons, grey-blue
 /// secondary ones, dark outlines.</summary>

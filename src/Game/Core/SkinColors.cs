@@ -5,7 +5,7 @@ namespace Spinslice.Game;
 /// (50 %), always written to the renderer's own material so that recolouring one character
 /// never recolours every character sharing the template's material.
 /// </summary>
-public static partial class ZanduExtensions
+public static class SkinColors
 {
     public const string BASE_COLOR = "_BaseColor";
     public const string SHADE_COLOR = "_ColorDimCurve";

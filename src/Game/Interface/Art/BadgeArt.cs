@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Game;
 
 using static ArtColors;
 

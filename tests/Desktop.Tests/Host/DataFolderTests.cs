@@ -1,5 +1,8 @@
-namespace Spinslice.Engine.Tests.Storage;
+using Spinslice.Desktop.Host;
 
+namespace Spinslice.Desktop.Tests.Host;
+
+/// <summary>The game's data folder: where each platform keeps it, and the override of <c>--data-dir</c>.</summary>
 public class DataFolderTests
 {
     const string Home = "/home/ada";
@@ -19,17 +22,18 @@ public class DataFolderTests
     public void Default_folder_follows_the_platform_rules(DataPlatform platform, string? xdg, string? appData, string expected)
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "APPDATA" => appData, _ => null };
-        Assert.Equal(expected, DataFolder.For(platform, Env, Home));
+        Assert.Equal(expected, DataFolder.For(GameDataFolder.Names, platform, Env, Home));
     }
 
     [Fact]
     public void Override_replaces_the_default_until_cleared()
     {
+        DataFolder.Use(GameDataFolder.Names);
         try
         {
             DataFolder.SetOverride("some/dir");
             Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Path);
-            Assert.Equal(Path.Combine(Path.GetFullPath("some/dir"), DataFolder.DatabaseFileName), DataFolder.DatabasePath);
+            Assert.Equal(Path.Combine(Path.GetFullPath("some/dir"), GameDataFolder.Names.databaseFile), DataFolder.DatabasePath);
         }
         finally { DataFolder.SetOverride(null); }
         Assert.Equal(DataFolder.Default, DataFolder.Path);

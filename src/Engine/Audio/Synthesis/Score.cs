@@ -5,25 +5,26 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// notes that start on those steps. A looping sequence wraps every tail (releases, echoes)
 /// around to its start, so the clip joins itself without a seam.
 /// </summary>
-internal sealed class SequenceSpec
+public sealed class Score
 {
     public double tempo = 120;       // beats per minute
     public int stepsPerBeat = 4;
     public bool loop = true;
     public int totalSteps;
-    public readonly List<TrackSpec> tracks = new();
+    public readonly List<ScoreTrack> tracks = new();
 
     public double StepSeconds => 60.0 / (tempo * stepsPerBeat);
 }
 
-internal sealed class TrackSpec
+/// <summary>One instrument's part of a score: its patch and the notes it plays.</summary>
+public sealed class ScoreTrack
 {
     public required string instrument;
-    public required PatchSpec patch;
+    public required Patch patch;
     public double gain = 1;
     public readonly List<NoteEvent> notes = new();
 }
 
 /// <summary>A note that starts on <see cref="step"/> and is held for <see cref="steps"/> steps.
 /// A frequency of 0 plays the patch's own note (a drum hit).</summary>
-internal record struct NoteEvent(int step, int steps, double hz, float velocity);
+public record struct NoteEvent(int step, int steps, double hz, float velocity);

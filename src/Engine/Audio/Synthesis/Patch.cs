@@ -1,23 +1,23 @@
 namespace Spinslice.Engine.Audio.Synthesis;
 
-internal enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
+public enum Wave { Sine, Square, Triangle, Saw, Pulse, Noise, Pink }
 
-internal enum FilterType { Lowpass, Highpass, Bandpass }
+public enum FilterType { Lowpass, Highpass, Bandpass }
 
-internal enum SweepCurve { Exp, Linear }
+public enum SweepCurve { Exp, Linear }
 
 /// <summary>A sound made of layers: an effect on its own, or an instrument that a sequence
 /// plays at many notes. Times are in seconds, frequencies in hertz.</summary>
-internal sealed class PatchSpec
+public sealed class Patch
 {
-    public LayerSpec[] layers = Array.Empty<LayerSpec>();
+    public PatchLayer[] layers = Array.Empty<PatchLayer>();
     /// <summary>How long the note is held when the patch is heard on its own.</summary>
     public double gate;
     /// <summary>The note played when the patch is heard on its own or hit without a note.</summary>
     public double note = 440;
     public double gain = 1;
     public double drive;
-    public EchoSpec? echo;
+    public Echo? echo;
     /// <summary>Cuts the rendered sound to this length (with a short fade) when set.</summary>
     public double? length;
     /// <summary>The sound repeats every <see cref="length"/> seconds (a hum, an engine): it is
@@ -27,7 +27,8 @@ internal sealed class PatchSpec
     public int seed = 1;
 }
 
-internal sealed class LayerSpec
+/// <summary>One voice of a patch: a wave with its own pitch, envelope and filter.</summary>
+public sealed class PatchLayer
 {
     public Wave wave = Wave.Sine;
     /// <summary>Fixed pitch (or, for noise, the rate at which new values are drawn); null
@@ -36,16 +37,16 @@ internal sealed class LayerSpec
     public double ratio = 1;
     public double detune;          // cents
     public double width = 0.5;     // duty cycle of a pulse
-    public SweepSpec? sweep;
-    public EnvelopeSpec envelope = new();
-    public FilterSpec? filter;
+    public PitchSweep? sweep;
+    public Envelope envelope = new();
+    public LayerFilter? filter;
     public double gain = 1;
     public double start;
     public double drive;
 }
 
 /// <summary>A pitch glide by a number of semitones over a time, then held.</summary>
-internal sealed class SweepSpec
+public sealed class PitchSweep
 {
     public double semitones;
     public double time = 0.1;
@@ -61,7 +62,8 @@ internal sealed class SweepSpec
     }
 }
 
-internal sealed class FilterSpec
+/// <summary>The filter a layer passes through, its cutoff fixed or gliding.</summary>
+public sealed class LayerFilter
 {
     public FilterType type = FilterType.Lowpass;
     public double cutoff = 1000;
@@ -73,7 +75,8 @@ internal sealed class FilterSpec
     public double CutoffAt(double t) => to is not { } end ? cutoff : cutoff * Math.Pow(end / cutoff, Math.Min(1, t / time));
 }
 
-internal sealed class EchoSpec
+/// <summary>Repeats of the whole patch, each quieter by the feedback.</summary>
+public sealed class Echo
 {
     public double time = 0.1;
     public double feedback = 0.3;

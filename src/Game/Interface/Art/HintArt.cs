@@ -1,4 +1,4 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Game;
 
 using static ArtColors;
 
@@ -8,7 +8,7 @@ using static ArtColors;
 internal static class HintArt
 {
     /// <summary>The progress ring's world size at scale 1, in units: shown at a quarter of it.</summary>
-    public const float ProgressRingWorldSize = 4.4f;
+    public const float PROGRESS_RING_WORLD_SIZE = 4.4f;
 
     /// <summary>A thick white ring with a dark rim, for radial progress in the world.</summary>
     public static Sprite ProgressRing()
@@ -18,20 +18,20 @@ internal static class HintArt
         c.Fill(ring.Grow(4f), Ink);
         c.Fill(ring, White);
         var tex = c.ToTexture("ProgressRing");
-        return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), tex.width / ProgressRingWorldSize);
+        return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), tex.width / PROGRESS_RING_WORLD_SIZE);
     }
 
     /// <summary>Where the finger's own local origin sits in the picture (design units), so the
     /// picture can be placed with its lower-left corner at minus this.</summary>
     public static readonly Vector2 Origin = new(85f, 125f);
-    public const float Width = 300f, Height = 160f;
+    public const float WIDTH = 300f, HEIGHT = 160f;
 
     // The finger's loop: it starts at the last point and passes through all six.
     static readonly Vector2[] loop = { new(140, -90), new(-10, 5), new(-50, -40), new(-10, -90), new(140, 5), new(185, -40), new(140, -90) };
 
     public static Sprite Infinity()
     {
-        var c = new ArtCanvas(Width, Height);
+        var c = new ArtCanvas(WIDTH, HEIGHT);
         var band = Track(9f);
         // A dark see-through band reads on the light floor and on the sky alike.
         c.Fill(band.Grow(2f), Alpha(White, 0.6f));

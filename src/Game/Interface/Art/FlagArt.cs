@@ -1,15 +1,15 @@
-namespace Spinslice.Engine;
+namespace Spinslice.Game;
 
 using static ArtColors;
 
 /// <summary>
-/// The flags of made-up nations for opponents' name labels: <see cref="Count"/> designs of our
+/// The flags of made-up nations for opponents' name labels: <see cref="COUNT"/> designs of our
 /// own (bands, wedges, discs, rings, stars in a small palette, none a copy of a real flag), each
 /// a rounded 3:2 card with a faint edge.
 /// </summary>
 internal static class FlagArt
 {
-    public const int Count = 12;
+    public const int COUNT = 12;
     const float W = 96, H = 64;
 
     static readonly Color Red = Hex("#D52B1E"), Blue = Hex("#1F4FA0"), Yellow = Hex("#FCD116"), GreenF = Hex("#138A36"),

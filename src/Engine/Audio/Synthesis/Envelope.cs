@@ -7,7 +7,7 @@ namespace Spinslice.Engine.Audio.Synthesis;
 /// still gives a whole pluck or hit); the sustain level holds until the gate closes, then the
 /// release falls to silence. Decay and release are cubic curves: steep first, landing softly.
 /// </summary>
-internal sealed class EnvelopeSpec
+public sealed class Envelope
 {
     public double attack = 0.002;
     public double decay;
