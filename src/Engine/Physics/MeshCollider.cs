@@ -69,8 +69,21 @@ public sealed class MeshCollider : Collider
     {
         var hull = measuredHull ?? BuildHull(toBody);
         measuredHull = null;
-        if (hull != null && shift != Vector3.Zero) hull.Shift = shift.J();
-        return hull;
+        if (hull == null || shift == Vector3.Zero) return hull;
+        try
+        {
+            hull.Shift = shift.J();
+            return hull;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Moving the points recomputes the hull's mass; a sliver that only just held a
+            // volume where it was built can lose it to rounding once it sits far from the
+            // origin. It is too thin to matter in a collision, and throwing here would stop
+            // the physics step for the whole level.
+            Debug.LogWarning($"MeshCollider on '{owner?.name}': its hull lost its volume when moved to the body's centre of mass ({e.Message}); it does not collide");
+            return null;
+        }
     }
 
     internal override bool ParametersChanged()

@@ -91,6 +91,7 @@ public sealed class AutoplayDriver : IInputDriver
                 shopBuyer.Pressed(frame);
                 if (AutoplayTrace.On) AutoplayTrace.Write($"run frame {frame}: shop: pressed {button.gameObject.name}, balance {PlayerPreferences.Instance.coins}");
             }
+            pilot.boughtLooks = shopBuyer.BoughtForCoins;
             if (shopBuyer.Visiting) return;
             menuReadySince = frame;
             return;

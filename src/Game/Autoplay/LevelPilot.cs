@@ -100,6 +100,10 @@ public sealed class LevelPilot
 
     public GameObject? World => world;
 
+    /// <summary>Whether the driver has bought its item from the shop; until then upgrades
+    /// beyond what the levels need wait, and the coins are saved for it.</summary>
+    public bool boughtLooks;
+
     /// <summary>Takes in a newly built level: looks at its ground once and notes its pieces.</summary>
     public void BeginLevel(GameplayManager gm, GameObject levelWorld)
     {
@@ -112,7 +116,12 @@ public sealed class LevelPilot
         pushFrames = 0;
         gateOpenFrame = -1;
         coinsAfterUpgrades = -1;
+        // The level's frames count from zero again: marks left from the last level would hold
+        // the pad's buttons back for as long as that level ran.
+        padSince = int.MinValue / 2;
+        buyer.Forget();
         unstickUntil = -1;
+        stuckRepeats = 0;
         steeredFrames = 0;
         fallenFrames = 0;
         idleFrames = 0;
@@ -164,7 +173,7 @@ public sealed class LevelPilot
             return Intent.Stop;
         }
         idleFrames = 0;
-        var unstick = Unstick(movement, body);
+        var unstick = Unstick(ui, movement, body);
         if (unstick.act != Act.Stop) return unstick;
 
         // To the gate or the finish on the fan: it passes through the parts it can cut, where
@@ -203,7 +212,7 @@ public sealed class LevelPilot
         bool needHarder = hardest > SureCut(player) && !sight.GateOpen;
         int coins = PlayerPreferences.Instance.coins;
 
-        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, out _)
+        if (sight.upgradeZones.Count > 0 && coins != coinsAfterUpgrades && UpgradeBuyer.Wanted(player, coins, needHarder, boughtLooks, out _)
             && !blacklist.Contains(NearestZone(body), frame))
         {
             SetGoal(GoalKind.Upgrade, NearestZone(body));
@@ -577,7 +586,7 @@ public sealed class LevelPilot
     /// (the panel closes once the body is two units away).</summary>
     Intent Switch(GUIManager ui, Player player, Vector3 body)
     {
-        if (ui.switchButton.Alive() && ui.switchButton.activeInHierarchy) { switchBlocked = 0; return Intent.SwitchBody; }
+        if (SwitchShown(ui)) { switchBlocked = 0; return Intent.SwitchBody; }
         // A switch that stays out of reach: this goal is not for now.
         if (++switchBlocked > SWITCH_PATIENCE) { switchBlocked = 0; return GiveUp(); }
         foreach (var zone in sight.upgradeZones)
@@ -597,13 +606,20 @@ public sealed class LevelPilot
     /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
     /// sunken tile) gets out the way a player would: a tap on the switch puts the other body
     /// in its place at that body's own height, and it drives a moment toward the goal.</summary>
-    Intent Unstick(CharMovement movement, Vector3 body)
+    Intent Unstick(GUIManager ui, CharMovement movement, Vector3 body)
     {
         if (frame < unstickUntil)
         {
+            // Held in the same place again and again (a pusher wedged against a converter's
+            // side, a body pinned where a switch changes nothing): drive out another way each
+            // time instead.
+            if (stuckRepeats >= WRIGGLE_AFTER && Wriggle(body, out var way)) return Intent.SteerTo(way);
             if (movement.isFan == unstickFromFan)
             {
                 if (!movement.isFan && OverUncut(body, out var clear)) return Intent.SteerTo(clear);
+                // Beside the upgrade pad its open panel hides the switch: back away from the
+                // goal instead (the panel closes once the body is two units off).
+                if (!SwitchShown(ui) && BackOff(body, out var back)) return Intent.SteerTo(back);
                 return Intent.SwitchBody;
             }
             paths.ClearBlocks();
@@ -619,12 +635,47 @@ public sealed class LevelPilot
         return Intent.Stop;
     }
 
+    static bool SwitchShown(GUIManager ui) => ui.switchButton.Alive() && ui.switchButton.activeInHierarchy;
+
+    /// <summary>A point on open floor a little way back from the goal the body is wedged on.</summary>
+    bool BackOff(Vector3 body, out Vector3 back)
+    {
+        var away = PushPlan.Flat(body - unstickToward);
+        back = body + away * BACK_OFF;
+        back.Y = body.Y;
+        return away != Vector3.Zero && map.IsOpen(back) && map.IsOpen(Vector3.Lerp(body, back, 0.5f));
+    }
+
+    const float BACK_OFF = 2.5f;
+
+    /// <summary>A point on open floor a short drive off, in a direction that turns with every
+    /// repeated try.</summary>
+    bool Wriggle(Vector3 body, out Vector3 way)
+    {
+        for (int i = 0; i < WRIGGLE_DIRECTIONS; i++)
+        {
+            float a = (stuckRepeats * 3 + i) * MathF.Tau / WRIGGLE_DIRECTIONS;
+            way = body + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * BACK_OFF;
+            way.Y = body.Y;
+            if (map.IsOpen(way) && map.IsOpen(Vector3.Lerp(body, way, 0.5f))) return true;
+        }
+        way = body;
+        return false;
+    }
+
+    const int WRIGGLE_AFTER = 2, WRIGGLE_DIRECTIONS = 8;
+    const float SAME_SPOT = 0.5f;
+    Vector3 stuckSpot;
+    int stuckRepeats;
+
     Intent BeginUnstick(CharMovement movement, Vector3 body, string why)
     {
+        stuckRepeats = PushPlan.FlatLength(body - stuckSpot) < SAME_SPOT ? stuckRepeats + 1 : 0;
+        stuckSpot = body;
         unstickFromFan = movement.isFan;
         unstickUntil = frame + UNSTICK_FRAMES;
         unstickToward = target != null ? LevelSight.Centre(target) : body;
-        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {why} at {body}: switching bodies to get out");
+        if (AutoplayTrace.On) AutoplayTrace.Write($"{frame} {why} at {body}: switching bodies to get out (same spot {stuckRepeats} times, target {target?.name}, fan {movement.isFan})");
         return Intent.SwitchBody;
     }
 
@@ -736,13 +787,13 @@ public sealed class LevelPilot
         int hardest = 0;
         foreach (var s in sight.uncut) hardest = Math.Max(hardest, s.hardness);
         bool needHarder = hardest > SureCut(player);
-        if (!UpgradeBuyer.Wanted(player, coins, needHarder, out _))
+        if (!UpgradeBuyer.Wanted(player, coins, needHarder, boughtLooks, out _))
         {
             coinsAfterUpgrades = coins;
             SetGoal(GoalKind.None, null);
             return Intent.Stop;
         }
-        var button = buyer.ButtonToPress(scene, panel, player, coins, needHarder, frame);
+        var button = buyer.ButtonToPress(scene, panel, player, coins, needHarder, boughtLooks, frame);
         if (button != null)
         {
             buyer.Pressed(frame);

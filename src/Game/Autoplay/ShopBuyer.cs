@@ -1,7 +1,6 @@
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Ui;
 using Spinslice.Game.Economy;
-using Spinslice.Game.Gameplay;
 
 namespace Spinslice.Game.Autoplay;
 
@@ -26,22 +25,10 @@ public sealed class ShopBuyer
     /// <summary>Whether a shop visit is under way (the screen is open or being opened).</summary>
     public bool Visiting => visitSince >= 0;
 
-    /// <summary>Whether the player owns an item that was bought (anything beyond the two
-    /// items every player starts with).</summary>
-    public static bool OwnsBoughtItem(ShopManager shop)
-    {
-        foreach (var type in ShopManager.ItemTypes)
-            foreach (var entry in shop.GetAvailableItemsFor(type)!)
-                if (entry.itemUnlocked && !IsBasic(entry)) return true;
-        return false;
-    }
-
-    static bool IsBasic(ShopManager.GameAvailableItem entry)
-    {
-        foreach (var b in CharEquipment.BASIC_ITEMS)
-            if (b.uid == entry.itemUID && b.itemType == entry.itemType) return true;
-        return false;
-    }
+    /// <summary>Whether this driver has paid coins for an item. An item claimed from the end
+    /// screen's reward bar is owned just the same, so ownership alone cannot tell: the saving
+    /// for looks ends only with a purchase.</summary>
+    public bool BoughtForCoins { get; private set; }
 
     /// <summary>The cheapest item for coins the balance covers, if any.</summary>
     public static ShopManager.GameAvailableItem? Affordable(ShopManager shop, int coins)
@@ -71,6 +58,7 @@ public sealed class ShopBuyer
         }
         if (frame < nextPressFrame) return null;
         var screen = shop.activeUiController;
+        if (item != null && item.itemUnlocked) BoughtForCoins = true;
         bool done = item == null || item.itemUnlocked || frame - visitSince > VISIT_PATIENCE;
         if (!screen.Alive())
         {

@@ -32,10 +32,10 @@ public sealed class UpgradeBuyer
     /// affordable: top speed when the level holds objects the blade cannot cut for sure, then a
     /// few levels of top speed and spin-up in turn; while the player still saves for a first item from the shop nothing
     /// more, and after that top speed, spin-up and size in turn.</summary>
-    public static bool Wanted(Player player, int coins, bool needHarderCuts, out UpgradeType type)
+    public static bool Wanted(Player player, int coins, bool needHarderCuts, bool boughtLooks, out UpgradeType type)
     {
         int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
-        bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !ShopBuyer.OwnsBoughtItem(RootManager.shopManager);
+        bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !boughtLooks;
         int level;
         if (needHarderCuts && speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         // Top speed and spin-up in turn at first: the levels ahead need both.
@@ -55,10 +55,10 @@ public sealed class UpgradeBuyer
 
     /// <summary>The button to press on the open panel now, if any: the wanted upgrade's button
     /// when its label's price is covered by the balance.</summary>
-    public Button? ButtonToPress(Scene scene, UpgradeController panel, Player player, int coins, bool needHarderCuts, int frame)
+    public Button? ButtonToPress(Scene scene, UpgradeController panel, Player player, int coins, bool needHarderCuts, bool boughtLooks, int frame)
     {
         if (frame < nextPressFrame || !panel.active || panel.loading) return null;
-        if (!Wanted(player, coins, needHarderCuts, out var type)) return null;
+        if (!Wanted(player, coins, needHarderCuts, boughtLooks, out var type)) return null;
         var button = type switch
         {
             UpgradeType.MaxSpeed => panel.speedUpgrade,
@@ -73,6 +73,9 @@ public sealed class UpgradeBuyer
     }
 
     public void Pressed(int frame) => nextPressFrame = frame + SETTLE_FRAMES;
+
+    /// <summary>For a new level, whose frames count from zero.</summary>
+    public void Forget() => nextPressFrame = 0;
 
     /// <summary>The number a price label shows ("18$"), or null for "MAX" or no number.</summary>
     internal static int? ShownPrice(string text)

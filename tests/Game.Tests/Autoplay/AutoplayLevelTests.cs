@@ -41,6 +41,25 @@ public class AutoplayLevelTests : IDisposable
         Assert.False(RootManager.shopManager.activeUiController.Alive(), "the shop was left open");
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void An_item_claimed_from_the_reward_bar_does_not_end_the_saving_for_one_bought_with_coins(bool boughtLooks, bool spends)
+    {
+        rig.Dispose();
+        rig = new GameRig(store =>
+        {
+            store.SetInt(PlayerPreferences.COIN, 500);
+            store.SetString(PlayerPreferences.UPGRADE_STATUS, "5,5,1");
+            store.SetString(PlayerPreferences.ITEMS, "0-0,0-1,1-0");
+        });
+        var player = rig.Session.player!;
+        Assert.Equal(spends, UpgradeBuyer.Wanted(player, 500, needHarderCuts: false, boughtLooks, out _));
+        // Top speed the level asks for is bought either way.
+        Assert.True(UpgradeBuyer.Wanted(player, 500, needHarderCuts: true, boughtLooks, out var type));
+        Assert.Equal(UpgradeType.MaxSpeed, type);
+    }
+
     [Fact]
     public void From_the_main_menu_the_driver_starts_cuts_the_first_level_open_and_wins_at_the_gate()
     {
