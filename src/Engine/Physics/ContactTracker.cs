@@ -234,11 +234,7 @@ internal sealed partial class ContactTracker
         ColliderPairs.Remove(p.b, p);
         if (p.triggerIndex >= 0)
         {
-            int last = triggerPairs.Count - 1;
-            var moved = triggerPairs[last];
-            triggerPairs[p.triggerIndex] = moved;
-            moved.triggerIndex = p.triggerIndex;
-            triggerPairs.RemoveAt(last);
+            triggerPairs.RemoveBySwap(p.triggerIndex).triggerIndex = p.triggerIndex;
             p.triggerIndex = -1;
         }
         if (toA || toB)

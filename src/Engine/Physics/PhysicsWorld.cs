@@ -133,11 +133,7 @@ public sealed partial class PhysicsWorld
         contacts.ForgetArbiters(b);
         b.UnregisterShapes();
         b.removed = true;
-        int last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[b.index] = moved;
-        moved.index = b.index;
-        bodies.RemoveAt(last);
+        bodies.RemoveBySwap(b.index).index = b.index;
         b.index = -1;
         jworld!.Remove(b.jbody);
         triggerShapes -= b.triggerShapes;
