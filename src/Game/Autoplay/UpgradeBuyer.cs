@@ -31,7 +31,7 @@ public sealed class UpgradeBuyer
     public static bool Wanted(Player player, int coins, bool needHarderCuts, bool boughtLooks, out UpgradeType type)
     {
         int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
-        bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !boughtLooks;
+        bool saving = ShopBuyer.StillSaving(boughtLooks);
         int level;
         if (needHarderCuts && speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         // Top speed and spin-up in turn at first: the levels ahead need both.

@@ -58,6 +58,31 @@ public class AutoplayLevelTests : IDisposable
     }
 
     [Fact]
+    public void While_saving_the_driver_declines_a_reward_bar_item_only_when_it_is_the_last_look_for_sale_at_the_cheapest_price()
+    {
+        var shop = RootManager.shopManager;
+        var forSale = ShopManager.ItemTypes.SelectMany(t => shop.GetAvailableItemsFor(t)!)
+            .Where(e => !e.itemUnlocked && e.itemSource == ItemSource.Shop).ToList();
+        int cheapest = forSale.Min(e => e.itemPrice);
+        var atCheapest = forSale.Where(e => e.itemPrice == cheapest).ToList();
+        Assert.True(atCheapest.Count > 1, "the fixture needs two looks at the cheapest price");
+        var last = atCheapest[^1];
+        var offered = new ShopItem(last.itemUID, last.itemType);
+        var dearer = forSale.First(e => e.itemPrice > cheapest);
+        try
+        {
+            Assert.False(ShopBuyer.ClaimTakesLastCheapest(shop, offered), "another look at that price is still for sale");
+            foreach (var e in atCheapest) if (e != last) e.itemUnlocked = true;
+            Assert.True(ShopBuyer.ClaimTakesLastCheapest(shop, offered));
+            Assert.False(ShopBuyer.ClaimTakesLastCheapest(shop, new ShopItem(dearer.itemUID, dearer.itemType)));
+        }
+        finally
+        {
+            foreach (var e in atCheapest) e.itemUnlocked = false;
+        }
+    }
+
+    [Fact]
     public void From_the_main_menu_the_driver_starts_cuts_the_first_level_open_and_wins_at_the_gate()
     {
         var driver = new AutoplayDriver();
