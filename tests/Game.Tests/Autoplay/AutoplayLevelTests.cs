@@ -51,7 +51,9 @@ public class AutoplayLevelTests : IDisposable
             store.SetString(PlayerPreferences.ITEMS, "0-0,0-1,1-0");
         });
         var player = rig.Session.player!;
-        Assert.Equal(spends, UpgradeBuyer.Wanted(player, 500, needHarderCuts: false, boughtLooks, out _));
+        Assert.Equal(spends, UpgradeBuyer.Wanted(player, 500, needHarderCuts: false, boughtLooks, out var next));
+        // After the look, spin-up comes first: top speed is bought when a level asks for it.
+        if (spends) Assert.Equal(UpgradeType.Acceleration, next);
         // Top speed the level asks for is bought either way.
         Assert.True(UpgradeBuyer.Wanted(player, 500, needHarderCuts: true, boughtLooks, out var type));
         Assert.Equal(UpgradeType.MaxSpeed, type);
