@@ -139,7 +139,7 @@ public sealed class AutoplayDriver : IInputDriver
         if (finger.isDown) { finger.Lift(input, finger.anchor); return; }
         var screen = ui.endLevelUi;
         if (!screen.Alive()) return;
-        var button = endScreen.ButtonToPress(scene, screen, frame);
+        var button = endScreen.ButtonToPress(scene, screen, ShopBuyer.StillSaving(shopBuyer.BoughtForCoins), frame);
         if (button != null && Tap(scene, button))
         {
             endScreen.Pressed(frame);

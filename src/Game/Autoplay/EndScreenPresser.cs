@@ -1,5 +1,6 @@
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
 using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Autoplay;
@@ -23,7 +24,9 @@ public sealed class EndScreenPresser
     bool greenWasLit;
     readonly List<Button> buttons = new();
 
-    public Button? ButtonToPress(Scene scene, EndLevelUIController s, int frame)
+    /// <param name="saving">Whether the driver still saves for a look to buy with coins: then it
+    /// declines a reward-bar item that would leave it nothing within reach to save for.</param>
+    public Button? ButtonToPress(Scene scene, EndLevelUIController s, bool saving, int frame)
     {
         if (s != screen)
         {
@@ -38,6 +41,14 @@ public sealed class EndScreenPresser
         {
             var retry = s.loseInterstitialButtonParent?.transform.parent?.GetComponent<Button>();
             return UiEyes.TryPressPoint(scene, retry, out _) ? retry : null;
+        }
+        if (saving && s.activeScreen == EndScreen.Success && s.fillItemUnlocked
+            && RootManager.shopManager.Alive() && ShopBuyer.ClaimTakesLastCheapest(RootManager.shopManager, s.myRewardItem))
+        {
+            // The bar's own "No thanks" sits under its claim button; left alone, the claim
+            // presses itself when its bar runs down.
+            var decline = s.fillInterstitialButtonParent?.transform.parent?.GetComponent<Button>();
+            return UiEyes.TryPressPoint(scene, decline, out _) ? decline : null;
         }
         if (UiEyes.TryPressPoint(scene, s.rewardedButton, out _))
         {

@@ -1,5 +1,6 @@
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Ui;
+using Spinslice.Game.Core;
 using Spinslice.Game.Economy;
 
 namespace Spinslice.Game.Autoplay;
@@ -30,6 +31,10 @@ public sealed class ShopBuyer
     /// for looks ends only with a purchase.</summary>
     public bool BoughtForCoins { get; private set; }
 
+    /// <summary>Whether the driver still saves for a first look to buy with coins.</summary>
+    public static bool StillSaving(bool boughtLooks)
+        => RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !boughtLooks;
+
     /// <summary>The cheapest item for coins the balance covers, if any.</summary>
     public static ShopManager.GameAvailableItem? Affordable(ShopManager shop, int coins)
     {
@@ -41,6 +46,23 @@ public sealed class ShopBuyer
                 if (best == null || entry.itemPrice < best.itemPrice) best = entry;
             }
         return best;
+    }
+
+    /// <summary>Whether claiming <paramref name="offered"/> from the end screen's reward bar would
+    /// take the last look a saver can reach soon: it is the only one still for sale at the
+    /// cheapest price, and every other costs more. A player saving for it keeps it in the shop
+    /// (the bar's "No thanks" pays the level's coins all the same) and buys it with coins.</summary>
+    public static bool ClaimTakesLastCheapest(ShopManager shop, ShopItem? offered)
+    {
+        var wanted = shop.GetItemInfo(offered);
+        if (wanted == null || wanted.itemUnlocked || wanted.itemSource == ItemSource.Rewarded) return false;
+        foreach (var type in ShopManager.ItemTypes)
+            foreach (var entry in shop.GetAvailableItemsFor(type)!)
+            {
+                if (entry == wanted || entry.itemUnlocked || entry.itemSource == ItemSource.Rewarded) continue;
+                if (entry.itemPrice <= wanted.itemPrice) return false;
+            }
+        return true;
     }
 
     /// <summary>Whether a visit should start now, on the settled main menu.</summary>

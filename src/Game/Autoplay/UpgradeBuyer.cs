@@ -9,7 +9,7 @@ namespace Spinslice.Game.Autoplay;
 /// <summary>
 /// Spending coins on upgrades as a player would: top speed when the level asks for it, since it
 /// alone decides how hard an object the blade can cut, a little spin-up, then savings for a
-/// first item from the shop, and after that everything in turn. On the open panel it reads each
+/// first item from the shop, and after that spin-up, top speed and size in turn. On the open panel it reads each
 /// button's price label and presses the chosen button when the balance covers it.
 /// </summary>
 public sealed class UpgradeBuyer
@@ -31,19 +31,21 @@ public sealed class UpgradeBuyer
     /// <summary>The upgrade worth buying next with <paramref name="coins"/>, if any is
     /// affordable: top speed when the level holds objects the blade cannot cut for sure, then a
     /// few levels of top speed and spin-up in turn; while the player still saves for a first item from the shop nothing
-    /// more, and after that top speed, spin-up and size in turn.</summary>
+    /// more, and after that spin-up, top speed and size in turn.</summary>
     public static bool Wanted(Player player, int coins, bool needHarderCuts, bool boughtLooks, out UpgradeType type)
     {
         int speed = player.fan.maxSpeedLevel, accel = player.fan.accelerationLevel, size = player.interactor.scaleLevel;
-        bool saving = RootManager.shopManager.Alive() && RootManager.shopManager.shopActive && !boughtLooks;
+        bool saving = ShopBuyer.StillSaving(boughtLooks);
         int level;
         if (needHarderCuts && speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         // Top speed and spin-up in turn at first: the levels ahead need both.
         else if (speed <= accel && speed < EARLY_ACCELERATION) { type = UpgradeType.MaxSpeed; level = speed; }
         else if (accel < EARLY_ACCELERATION) { type = UpgradeType.Acceleration; level = accel; }
         else if (saving) { type = UpgradeType.MaxSpeed; return false; }
-        else if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
+        // Spin-up before more top speed: top speed is bought anyway the moment a level asks
+        // for it, while each spin-up level shortens every wait in front of a hard object.
         else if (accel < MAX_LEVEL) { type = UpgradeType.Acceleration; level = accel; }
+        else if (speed < MAX_LEVEL) { type = UpgradeType.MaxSpeed; level = speed; }
         else if (size < DRIVER_MAX_SIZE) { type = UpgradeType.Scale; level = size; }
         else { type = UpgradeType.MaxSpeed; return false; }
         return coins >= Price(level);

@@ -54,10 +54,37 @@ public class AutoplayLevelTests : IDisposable
             store.SetString(PlayerPreferences.ITEMS, "0-0,0-1,1-0");
         });
         var player = rig.Session.player!;
-        Assert.Equal(spends, UpgradeBuyer.Wanted(player, 500, needHarderCuts: false, boughtLooks, out _));
+        Assert.Equal(spends, UpgradeBuyer.Wanted(player, 500, needHarderCuts: false, boughtLooks, out var next));
+        // After the look, spin-up comes first: top speed is bought when a level asks for it.
+        if (spends) Assert.Equal(UpgradeType.Acceleration, next);
         // Top speed the level asks for is bought either way.
         Assert.True(UpgradeBuyer.Wanted(player, 500, needHarderCuts: true, boughtLooks, out var type));
         Assert.Equal(UpgradeType.MaxSpeed, type);
+    }
+
+    [Fact]
+    public void While_saving_the_driver_declines_a_reward_bar_item_only_when_it_is_the_last_look_for_sale_at_the_cheapest_price()
+    {
+        var shop = RootManager.shopManager;
+        var forSale = ShopManager.ItemTypes.SelectMany(t => shop.GetAvailableItemsFor(t)!)
+            .Where(e => !e.itemUnlocked && e.itemSource == ItemSource.Shop).ToList();
+        int cheapest = forSale.Min(e => e.itemPrice);
+        var atCheapest = forSale.Where(e => e.itemPrice == cheapest).ToList();
+        Assert.True(atCheapest.Count > 1, "the fixture needs two looks at the cheapest price");
+        var last = atCheapest[^1];
+        var offered = new ShopItem(last.itemUID, last.itemType);
+        var dearer = forSale.First(e => e.itemPrice > cheapest);
+        try
+        {
+            Assert.False(ShopBuyer.ClaimTakesLastCheapest(shop, offered), "another look at that price is still for sale");
+            foreach (var e in atCheapest) if (e != last) e.itemUnlocked = true;
+            Assert.True(ShopBuyer.ClaimTakesLastCheapest(shop, offered));
+            Assert.False(ShopBuyer.ClaimTakesLastCheapest(shop, new ShopItem(dearer.itemUID, dearer.itemType)));
+        }
+        finally
+        {
+            foreach (var e in atCheapest) e.itemUnlocked = false;
+        }
     }
 
     [Fact]
