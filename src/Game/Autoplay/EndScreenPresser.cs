@@ -9,7 +9,8 @@ namespace Spinslice.Game.Autoplay;
 /// Leaving the end-of-level screen as a player would: once its buttons have popped in, press
 /// RETRY after a loss, and otherwise the rewarded button, timed on a win so the swinging arrow stands over the green zone (the
 /// zone under the arrow is the one drawn dimmed); if it cannot be pressed, any other button
-/// the screen offers.
+/// the screen offers. While saving for a look it turns down the reward bar's item when that is
+/// the last look for sale at the cheapest price, and buys it in the shop instead.
 /// </summary>
 public sealed class EndScreenPresser
 {
