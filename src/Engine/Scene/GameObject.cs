@@ -98,6 +98,7 @@ public sealed class GameObject : EngineObject
     {
         var old = _transform;
         if (old == t) return;
+        scene?.HierarchyChanged();
         t.CopyLocalPose(old);
         var p = old._parent;
         if (p != null)

@@ -38,6 +38,14 @@ public sealed partial class Scene
     public TweenRunner TweenRunner { get; }
     internal RoutineRunner Routines { get; }
 
+    /// <summary>Moves whenever the live object tree changes in a way a walk over it would see:
+    /// an object made live, destroyed, re-parented, reordered, switched on or off, or a
+    /// component added or destroyed. Whoever walks the tree every frame can keep what it found
+    /// until this moves.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Coroutines started and not yet finished.</summary>
     public int RoutineCount => Routines.Count;
     internal InvokeRunner Invokes { get; }
@@ -182,6 +190,7 @@ public sealed partial class Scene
     /// root) into the scene and runs Awake/OnEnable for everything active.</summary>
     internal void BringLive(GameObject go)
     {
+        HierarchyChanged();
         go.SetSceneRecursive(this);
         var parent = go.transform.parent?.gameObject;
         SetHierarchyFlags(go, parent == null || parent.hierarchyActive);
@@ -202,6 +211,7 @@ public sealed partial class Scene
         bool parentActive = parent == null || parent.hierarchyActive;
         bool now = parentActive && go.activeSelf;
         if (now == go.hierarchyActive) return;
+        HierarchyChanged();
         SetHierarchyFlags(go, parentActive);
         if (now) ActivateTree(go); else DeactivateTree(go);
     }
@@ -231,6 +241,7 @@ public sealed partial class Scene
         // A behaviour's hooks are looked up (by reflection, once per type) when it is added,
         // not at its first start, which may come in play (a pooled effect switched on).
         if (c is Behaviour) BehaviourTypeInfo.Of(c.GetType());
+        HierarchyChanged();
         RefreshComponent(c);
     }
 
@@ -318,6 +329,7 @@ public sealed partial class Scene
 
     void DestroyObject(GameObject go)
     {
+        HierarchyChanged();
         var ch = go.transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) DestroyObject(ch[i].gameObject);
         for (int i = go.components.Count - 1; i >= 1; i--) DestroyComponent(go.components[i]);
@@ -334,6 +346,7 @@ public sealed partial class Scene
     void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        HierarchyChanged();
         if (c is Behaviour b)
         {
             if (b.engineActive)

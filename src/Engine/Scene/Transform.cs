@@ -152,6 +152,7 @@ public class Transform : Component
     {
         var list = _parent?.children;
         if (list == null) return;
+        owner?.scene?.HierarchyChanged();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -175,6 +176,8 @@ public class Transform : Component
 
         var go = gameObject;
         var oldScene = go.scene;
+        oldScene?.HierarchyChanged();
+        newParent?.owner?.scene?.HierarchyChanged();
         _parent?.children.Remove(this);
         if (_parent == null) oldScene?.roots.Remove(go);
         _parent = newParent;

@@ -47,6 +47,8 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
 
     readonly Dictionary<TextLabel3D, Entry> entries = new();
     readonly List<TextLabel3D> found = new();
+    int foundVersion;
+    bool foundValid;
     readonly List<Entry> frame = new();
     readonly List<Entry> placed = new();
     readonly List<TextLabel3D> gone = new();
@@ -95,8 +97,16 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
 
     void Gather(GameObject world)
     {
-        found.Clear();
-        world.GetComponentsInChildren(false, found);
+        // The walk over the whole level is the costly part of a frame here; what it finds
+        // only changes when the tree does (a label's text and enabled flag are read anew below).
+        int version = world.Scene!.HierarchyVersion;
+        if (!foundValid || version != foundVersion)
+        {
+            found.Clear();
+            world.GetComponentsInChildren(false, found);
+            foundVersion = version;
+            foundValid = true;
+        }
         frame.Clear();
         foreach (var label in found)
         {
@@ -256,6 +266,7 @@ public sealed class WorldLabelLayout : Behaviour, ICameraRigStep
         laidOutWorld = world;
         entries.Clear();
         found.Clear();
+        foundValid = false;
         frame.Clear();
         gone.Clear();
     }

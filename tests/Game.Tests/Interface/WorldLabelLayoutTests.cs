@@ -1,6 +1,7 @@
 using Spinslice.Engine;
 using Spinslice.Engine.Physics;
 using Spinslice.Engine.Rendering;
+using Spinslice.Engine.Scene;
 using Spinslice.Game.Core;
 using Spinslice.Game.Economy;
 using Spinslice.Game.Gameplay;
@@ -111,6 +112,69 @@ public class WorldLabelLayoutTests
         p.movement.fanRigidbody.position = new Vector3(3f, at.Y, 9f);
         StepApart(game, 60);
         Assert.Contains(hint, Shown(game));
+    }
+
+    /// <summary>The layout keeps the labels it found until the level's tree changes: every change
+    /// that adds a label, hides one or takes one away must show in the very next frame.</summary>
+    [Fact]
+    public void A_label_added_switched_off_moved_out_or_destroyed_mid_level_shows_or_goes_the_next_frame()
+    {
+        using var game = PlayLevel(3);
+        game.run.StepSeconds(0.5f);
+        var layout = game.Ui.worldLabels!;
+        var world = game.Session.activeLevelWorld!;
+        var player = game.Session.player!;
+        Assert.True(player.transform.IsChildOf(world.transform), "the character is part of the level");
+        bool Laid(TextLabel3D l) => layout.Shown.Any(s => s.label == l);
+
+        // Over the character's head, so it is on screen and lifted clear of the rest.
+        TextLabel3D Make(string text)
+        {
+            var go = new GameObject(text, game.run.Scene);
+            var label = go.AddComponent<TextLabel3D>();
+            label.text = text;
+            go.transform.SetParent(player.transform, false);
+            go.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+            return label;
+        }
+
+        var a = Make("First");
+        game.run.Step();
+        Assert.True(Laid(a), "a label made live is laid out at once");
+
+        a.gameObject.SetActive(false);
+        game.run.Step();
+        Assert.False(Laid(a), "a label switched off is dropped at once");
+        a.gameObject.SetActive(true);
+        game.run.Step();
+        Assert.True(Laid(a), "switched on again");
+
+        // Its parent switched off hides it as well.
+        var holder = new GameObject("Holder", game.run.Scene);
+        holder.transform.SetParent(player.transform, false);
+        a.transform.SetParent(holder.transform, true);
+        game.run.Step();
+        Assert.True(Laid(a), "moved under another object of the level");
+        holder.SetActive(false);
+        game.run.Step();
+        Assert.False(Laid(a), "its parent switched off");
+        holder.SetActive(true);
+        a.transform.SetParent(null, true);
+        game.run.Step();
+        Assert.False(Laid(a), "moved out of the level");
+
+        a.transform.SetParent(player.transform, true);
+        var b = Make("Second");
+        game.run.Step();
+        Assert.True(Laid(a) && Laid(b), "both back in the level");
+        game.run.Scene.DestroyNow(a);
+        game.run.Scene.DestroyNow(b.gameObject);
+        var c = Make("Third");
+        c.gameObject.AddComponent<TextLabel3D>().text = "Fourth";
+        game.run.Step();
+        Assert.False(Laid(a) || Laid(b), "destroyed labels are gone");
+        Assert.True(Laid(c), "a label made in the same frame is there");
+        Assert.Contains(layout.Shown, s => s.label.text == "Fourth" && s.label.gameObject == c.gameObject);
     }
 
     [Fact]
