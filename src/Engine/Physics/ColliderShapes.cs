@@ -25,7 +25,8 @@ internal sealed class ColliderCapsuleShape(Collider owner, float radius, float l
     public Collider Owner { get; } = owner;
 }
 
-internal sealed class ColliderHullShape(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape
+/// <summary>A mesh collider's hull.</summary>
+internal sealed class ColliderHullShape(Collider owner, ReadOnlySpan<JVector> points) : HullShape(points), IColliderShape
 {
     public Collider Owner { get; } = owner;
 }
