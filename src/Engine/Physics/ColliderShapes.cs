@@ -10,6 +10,23 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+internal static class ColliderShape
+{
+    /// <summary>The collider a Jitter shape was built for, null for one that is not ours. The
+    /// filters ask this for every pair the broad phase finds and every contact, each step:
+    /// a test of the exact (sealed) type is a compare where a cast to the interface is a
+    /// search of the type's interfaces and a call through a stub.</summary>
+    public static Collider? OwnerOf(object? shape) => shape switch
+    {
+        ColliderHullShape h => h.Owner,
+        ColliderBoxShape b => b.Owner,
+        ColliderCapsuleShape c => c.Owner,
+        ColliderSphereShape s => s.Owner,
+        ColliderTransformedShape t => t.Owner,
+        _ => (shape as IColliderShape)?.Owner,
+    };
+}
+
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;

@@ -54,12 +54,12 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.filterLayer)) != 0;
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        => proxyA is not IColliderShape a || proxyB is not IColliderShape b || Accepts(a.Owner, b.Owner);
+        => ColliderShape.OwnerOf(proxyA) is not { } a || ColliderShape.OwnerOf(proxyB) is not { } b || Accepts(a, b);
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = ((IColliderShape)shapeA).Owner;
-        var b = ((IColliderShape)shapeB).Owner;
+        var a = ColliderShape.OwnerOf(shapeA)!;
+        var b = ColliderShape.OwnerOf(shapeB)!;
         if (!a.builtTrigger && !b.builtTrigger) return true;
         if (penetration >= 0f) world.contacts.TriggerSeen(a, b);
         return false;
