@@ -26,7 +26,12 @@ internal sealed class ContactPair
     {
         int i = x.physicsId, j = y.physicsId;
         if (i > j) (i, j) = (j, i);
-        return ((long)i << 32) | (uint)j;
+        // Scrambled by an odd multiplier (one key per pair still: it is invertible). A long's
+        // hash is its two halves exclusive-or'd, and colliders that touch were mostly made
+        // together (the two halves of a cut are ids k and k + 1: i ^ j is 1, 3, 7…), so the
+        // plain packing piled the pairs into a few long chains of the table searched at every
+        // new contact and every trigger overlap of every step.
+        return unchecked((((long)i << 32) | (uint)j) * (long)0x9E3779B97F4A7C15UL);
     }
 
     public void Reset()
