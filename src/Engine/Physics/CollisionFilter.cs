@@ -1,17 +1,16 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Jitter2.Dynamics;
 using Spinslice.Engine.Scene;
 
 namespace Spinslice.Engine.Physics;
 
 /// <summary>
-/// The 32 × 32 layer matrix and the two Jitter filters built on it: the broad phase drops
-/// pairs whose layers ignore each other or whose body does not detect collisions; the narrow
-/// phase (installed only while triggers exist) turns contacts with a trigger into overlap
-/// reports that never push.
+/// The 32 × 32 layer matrix and the broad-phase filter Jitter asks about each pair of
+/// overlapping boxes: it drops pairs whose layers ignore each other or whose body does not
+/// detect collisions, and tests pairs with a trigger itself, as overlap reports that never push.
 /// </summary>
-internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class CollisionFilter : IBroadPhaseFilter
 {
     readonly PhysicsWorld world;
     // Bit j of row i: layers i and j collide.
@@ -54,15 +53,34 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.filterLayer)) != 0;
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        => ColliderShape.OwnerOf(proxyA) is not { } a || ColliderShape.OwnerOf(proxyB) is not { } b || Accepts(a, b);
-
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = ColliderShape.OwnerOf(shapeA)!;
-        var b = ColliderShape.OwnerOf(shapeB)!;
+        if (ColliderShape.OwnerOf(proxyA) is not { } a || ColliderShape.OwnerOf(proxyB) is not { } b) return true;
+        if (!Accepts(a, b)) return false;
         if (!a.builtTrigger && !b.builtTrigger) return true;
-        if (penetration >= 0f) world.contacts.TriggerSeen(a, b);
+        TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         return false;
+    }
+
+    /// <summary>
+    /// A pair with a trigger, tested here instead of by Jitter, which would hand a contact to
+    /// a narrow-phase filter to be turned down. Jitter's test refines every overlap deeper than
+    /// 2 cm with its costliest stage (an expanding polytope), and a part lying inside a trigger
+    /// is always that deep; a trigger needs only whether they overlap. The same test with the
+    /// refinement switched off answers that exactly as before: the refinement never changes
+    /// whether the shapes overlap, and its depth is never negative where the plain one is not.
+    /// The pair is taken in the order and under the conditions Jitter's own test uses, so each
+    /// overlap is reported in the same order in the step. (Jitter also asks this filter about
+    /// swept pairs, but no body here has swept collision switched on.)
+    /// </summary>
+    void TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
+        ref var a = ref shapeA.RigidBody.Data;
+        ref var b = ref shapeB.RigidBody.Data;
+        if ((!a.IsActive && !b.IsActive) || (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic)) return;
+        if (NarrowPhase.MprEpa(in shapeA, in shapeB, in a.Orientation, in b.Orientation, in a.Position, in b.Position,
+                out _, out _, out _, out float penetration, float.PositiveInfinity) && penetration >= 0f)
+            world.contacts.TriggerSeen(ColliderShape.OwnerOf(shapeA)!, ColliderShape.OwnerOf(shapeB)!);
     }
 }
 

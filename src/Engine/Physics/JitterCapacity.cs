@@ -2,7 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Spinslice.Engine.Physics;
@@ -72,6 +74,19 @@ internal static class JitterCapacity
         var shards = (Dictionary<ArbiterKey, Arbiter>[])ArbiterShards.GetValue(ArbiterTable.GetValue(world))!;
         int each = 2 * pairs / shards.Length + 1;
         foreach (var shard in shards) shard.EnsureCapacity(each);
+        MakeDeepContactStorage();
+    }
+
+    static readonly BoxShape Probe = new(1f);
+
+    /// <summary>Jitter makes the storage of its deep-overlap stage (an expanding polytope, one
+    /// per thread) the first time the thread meets an overlap deeper than 2 cm: 35 KB in the
+    /// middle of play. Two boxes, one sunk into the other and turned, make it here instead. It
+    /// keeps no state from one contact to the next, so this changes no later result.</summary>
+    static void MakeDeepContactStorage()
+    {
+        var turned = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationY(0.6f) * JMatrix.CreateRotationX(0.4f));
+        NarrowPhase.MprEpa(Probe, Probe, JQuaternion.Identity, turned, JVector.Zero, new JVector(0.3f, 0.2f, 0.1f), out _, out _, out _, out _);
     }
 
     // Reflection for what the accessors above cannot name (types internal to Jitter), used

@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld
     Vector3 _gravity = new(0f, -9.81f, 0f);
     int nextColliderId;
     int triggerShapes;
-    bool narrowFilterOn;
     internal int stepIndex;
 
     /// <summary>Rigid bodies in the world now.</summary>
@@ -54,6 +53,7 @@ public sealed partial class PhysicsWorld
         var w = new World
         {
             Gravity = _gravity.J(),
+            // Also tests the pairs with a trigger, so Jitter never makes contacts for them.
             BroadPhaseFilter = filter,
             // Jitter's default filter smooths triangle-mesh edges; we have no triangle meshes.
             NarrowPhaseFilter = null!,
@@ -62,7 +62,6 @@ public sealed partial class PhysicsWorld
             // (levels won or lost by the same script). This one sorts them by shape ids first.
             SolveMode = SolveMode.Deterministic,
         };
-        narrowFilterOn = false;
         return w;
     }
 
@@ -80,8 +79,6 @@ public sealed partial class PhysicsWorld
         // Re-homing colliders may have emptied the world (and dropped Jitter's).
         if (jworld is not { } w) { contacts.AfterStep(stepIndex); return; }
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].ApplyPending(dt);
-        bool wantNarrow = triggerShapes > 0;
-        if (wantNarrow != narrowFilterOn) { narrowFilterOn = wantNarrow; w.NarrowPhaseFilter = wantNarrow ? filter : null!; }
         contacts.BeforeStep();
         w.Step(dt, false);
         ProbeKinematicTriggers();
@@ -111,8 +108,8 @@ public sealed partial class PhysicsWorld
         dirtyBodies.Add(b);
     }
 
-    /// <summary>Trigger shapes in the world: the narrow-phase filter is only installed while
-    /// there are any, so worlds without triggers pay nothing per contact.</summary>
+    /// <summary>Trigger shapes in the world: kinematic bodies are only probed for trigger
+    /// overlaps while there are any.</summary>
     internal void AdjustTriggers(int delta) => triggerShapes += delta;
 
     // ───────────────────────── membership ─────────────────────────
