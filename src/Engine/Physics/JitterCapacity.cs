@@ -74,17 +74,20 @@ internal static class JitterCapacity
         var shards = (Dictionary<ArbiterKey, Arbiter>[])ArbiterShards.GetValue(ArbiterTable.GetValue(world))!;
         int each = 2 * pairs / shards.Length + 1;
         foreach (var shard in shards) shard.EnsureCapacity(each);
-        MakeDeepContactStorage();
     }
 
     static readonly BoxShape Probe = new(1f);
+    [ThreadStatic] static bool deepContactStorageMade;
 
     /// <summary>Jitter makes the storage of its deep-overlap stage (an expanding polytope, one
     /// per thread) the first time the thread meets an overlap deeper than 2 cm: 35 KB in the
-    /// middle of play. Two boxes, one sunk into the other and turned, make it here instead. It
-    /// keeps no state from one contact to the next, so this changes no later result.</summary>
-    static void MakeDeepContactStorage()
+    /// middle of play. Two boxes, one sunk into the other and turned, make it before the
+    /// thread's first step instead. It keeps no state from one contact to the next, so this
+    /// changes no later result.</summary>
+    public static void EnsureDeepContactStorage()
     {
+        if (deepContactStorageMade) return;
+        deepContactStorageMade = true;
         var turned = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationY(0.6f) * JMatrix.CreateRotationX(0.4f));
         NarrowPhase.MprEpa(Probe, Probe, JQuaternion.Identity, turned, JVector.Zero, new JVector(0.3f, 0.2f, 0.1f), out _, out _, out _, out _);
     }

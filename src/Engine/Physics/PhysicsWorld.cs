@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         if (jworld is not { } w) { contacts.AfterStep(stepIndex); return; }
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].ApplyPending(dt);
         contacts.BeforeStep();
+        JitterCapacity.EnsureDeepContactStorage();
         w.Step(dt, false);
         ProbeKinematicTriggers();
         for (int i = 0; i < list.Count; i++) if (!list[i].IsStatic) list[i].WriteBack(dt);
