@@ -6,6 +6,7 @@ using Spinslice.Engine.Haptics;
 using Spinslice.Engine.Input;
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Desktop.Host;
 
@@ -20,6 +21,8 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int width = o.width, height = o.height;
         Haptics.device = new GamepadHaptics();
+        // Only a window draws text: headless runs never rasterise a glyph.
+        _ = GlyphsAhead.Start();
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);
         scene.Screen.SetSize(width, height);
