@@ -123,6 +123,23 @@ public sealed class LevelMap
 
     public bool IsOpen(Vector3 at) => TryCell(at, out int x, out int z) && !closed[z * width + x];
 
+    /// <summary>Whether a straight line between two points stays on the level's own ground:
+    /// it crosses nothing standing (a converter, a wall) and no gap, trap or edge the body must
+    /// not enter. Closeness to them does not count, unlike <see cref="PathFinder.ClearLine"/>.</summary>
+    public bool NothingBetween(Vector3 from, Vector3 to)
+    {
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(dx * dx + dz * dz) / (CELL * 0.5f)));
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = (float)i / steps;
+            if (!TryCell(new Vector3(from.X + dx * t, 0f, from.Z + dz * t), out int x, out int z)) return false;
+            int c = z * width + x;
+            if (forbidden[c] || ground[c] == Ground.Wall) return false;
+        }
+        return true;
+    }
+
     public bool TryCell(Vector3 at, out int x, out int z)
     {
         x = (int)MathF.Floor((at.X - origin.X) / CELL);

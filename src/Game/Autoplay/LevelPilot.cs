@@ -131,6 +131,8 @@ public sealed class LevelPilot
         spinBest = 0f;
         spinBestFrame = 0;
         spotFrame = int.MinValue / 2;
+        failedSpinSpotCount = 0;
+        failedSpinSpotNext = 0;
         blacklist.Clear();
         push.Clear();
         chaser.Clear();
@@ -446,8 +448,13 @@ public sealed class LevelPilot
                     wish.Y = body.Y;
                     // A chaser close by would shove a waiting body about (off the floor or
                     // onto its edge): the wait goes on further off, on open floor.
-                    if (ChaserNear(body, out var chaser)) wish = FleeSpot(body, chaser);
+                    bool fleeing = ChaserNear(body, out var chaser);
+                    if (fleeing) wish = FleeSpot(body, chaser);
                     spinSpot = paths.NearestFree(wish, 8f, out var spot) ? spot : wish;
+                    // The point in front of the object toward the body can lie across a gap or
+                    // behind a converter (the nearest free floor is then on the wrong side), or
+                    // where a wait has already failed: then wait on the object's own side.
+                    if (!fleeing && !GoodSpinSpot(spinSpot, t) && SpinSpotRound(t, r, wish, out var round)) spinSpot = round;
                     spotFrame = frame;
                 }
                 return spinSpot;
@@ -473,6 +480,57 @@ public sealed class LevelPilot
             default:
                 return t;
         }
+    }
+
+    /// <summary>A place to wait for the blade's spin in front of the object at <paramref name="t"/>:
+    /// on open floor clear of what the blade cannot cut yet, with nothing standing and no gap
+    /// between it and the object, and not where a wait failed before.</summary>
+    bool GoodSpinSpot(Vector3 spot, Vector3 t)
+        => map.IsOpen(spot) && !paths.IsBlockedAt(spot) && map.NothingBetween(spot, t) && !FailedSpinSpot(spot);
+
+    /// <summary>The good place to wait nearest to <paramref name="wish"/> on rings round the
+    /// object, the innermost ring that has one first.</summary>
+    bool SpinSpotRound(Vector3 t, float r, Vector3 wish, out Vector3 spot)
+    {
+        spot = wish;
+        for (int ring = 0; ring < SPOT_RINGS; ring++)
+        {
+            float best = float.MaxValue;
+            for (int i = 0; i < SPOT_DIRECTIONS; i++)
+            {
+                float a = i * MathF.Tau / SPOT_DIRECTIONS;
+                var c = t + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (r + ring * SPOT_RING_STEP);
+                c.Y = wish.Y;
+                if (!GoodSpinSpot(c, t)) continue;
+                float d = PushPlan.FlatLength(c - wish);
+                if (d < best) { best = d; spot = c; }
+            }
+            if (best < float.MaxValue) return true;
+        }
+        return false;
+    }
+
+    const int SPOT_RINGS = 6, SPOT_DIRECTIONS = 16;
+    const float SPOT_RING_STEP = 0.75f;
+
+    /// <summary>Where waits for the spin failed in this level (the blade braked or held there):
+    /// a ring of the latest few.</summary>
+    readonly Vector3[] failedSpinSpots = new Vector3[8];
+    int failedSpinSpotCount, failedSpinSpotNext;
+    const float FAILED_SPOT_REACH = 1.0f;
+
+    void SpinWaitFailed(Vector3 at)
+    {
+        failedSpinSpots[failedSpinSpotNext] = at;
+        failedSpinSpotNext = (failedSpinSpotNext + 1) % failedSpinSpots.Length;
+        failedSpinSpotCount = Math.Min(failedSpinSpotCount + 1, failedSpinSpots.Length);
+    }
+
+    bool FailedSpinSpot(Vector3 at)
+    {
+        for (int i = 0; i < failedSpinSpotCount; i++)
+            if (PushPlan.FlatLength(failedSpinSpots[i] - at) < FAILED_SPOT_REACH) return true;
+        return false;
     }
 
     /// <summary>Whether the pusher, which passes through uncut objects, stands where the fan's
@@ -552,13 +610,23 @@ public sealed class LevelPilot
         if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f)
         {
             // A blade that will not turn at all where it waits is held by something: move away.
-            if (player.fan.curSpeed < 2f) { if (++spinStall > SPIN_STALL_FRAMES) { spinStall = 0; return BeginUnstick(player.movement, body, "blade held"); } }
+            if (player.fan.curSpeed < 2f)
+            {
+                if (++spinStall > SPIN_STALL_FRAMES)
+                {
+                    spinStall = 0;
+                    SpinWaitFailed(at);
+                    spotFrame = int.MinValue / 2;
+                    return BeginUnstick(player.movement, body, "blade held");
+                }
+            }
             else spinStall = 0;
             if (player.fan.curSpeed > spinBest + 0.5f) { spinBest = player.fan.curSpeed; spinBestFrame = frame; }
             else if (frame - spinBestFrame > SPIN_FLAT_FRAMES)
             {
                 spinBest = 0f;
                 spinBestFrame = frame;
+                SpinWaitFailed(at);
                 spotFrame = int.MinValue / 2;
                 return BeginUnstick(player.movement, body, "blade braked");
             }
@@ -595,13 +663,23 @@ public sealed class LevelPilot
             if (PushPlan.FlatLength(body - z) > UpgradeZone.OPEN_DISTANCE * 1.5f) continue;
             var away = PushPlan.Flat(body - z);
             if (away == Vector3.Zero) away = Vector3.UnitZ;
-            var off = z + away * (UpgradeZone.OPEN_DISTANCE * 1.8f);
-            off.Y = body.Y;
             BlockTooHard(player, null, 0f);
-            return paths.NextPoint(body, off, out var next) ? Steered(Intent.SteerTo(next), body) : Intent.Stop;
+            // Straight away from the pad first; a pad by the floor's edge has no floor on that
+            // side, so the walk off turns further round, a step at a time, until it finds some.
+            for (int i = 0; i < WALK_OFF_DIRECTIONS; i++)
+            {
+                float turn = (i + 1) / 2 * (MathF.Tau / WALK_OFF_DIRECTIONS) * (i % 2 == 1 ? 1f : -1f);
+                var dir = new Vector3(away.X * MathF.Cos(turn) + away.Z * MathF.Sin(turn), 0f, away.Z * MathF.Cos(turn) - away.X * MathF.Sin(turn));
+                var off = z + dir * (UpgradeZone.OPEN_DISTANCE * 1.8f);
+                off.Y = body.Y;
+                if (paths.NextPoint(body, off, out var next)) return Steered(Intent.SteerTo(next), body);
+            }
+            return Intent.Stop;
         }
         return Intent.Stop;
     }
+
+    const int WALK_OFF_DIRECTIONS = 8;
 
     /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
     /// sunken tile) gets out the way a player would: a tap on the switch puts the other body

@@ -103,6 +103,42 @@ public class AutoplayLevelTests : IDisposable
     }
 
     [Fact]
+    public void Objects_across_a_gap_are_waited_for_on_their_own_side_and_cut()
+    {
+        // "Frozen lanes": two long lanes with a gap between them. Only the far lane's objects
+        // are left, too hard for a blade that has not spun up, and the body stands on the near
+        // lane: the way to them goes round by the island at the start.
+        rig.Dispose();
+        rig = new GameRig(store =>
+        {
+            store.SetInt(PlayerPreferences.LEVEL, 17);
+            store.SetString(PlayerPreferences.UPGRADE_STATUS, "10,10,1");
+        });
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 60 * 20),
+            "the driver never started the level");
+        foreach (var s in session.uncutSliceables.ToList())
+            if (s.transform.position.X < 0f) EngineObject.Destroy(s.gameObject);
+        foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
+        var fan = session.player!.fan;
+        fan.transform.position = new Vector3(-6f, fan.transform.position.Y, 28f);
+        rig.run.Step();
+        // Given up (no way to a waiting spot) the body idles where it stands, and a blade
+        // that spins up there while nothing else is going on hides the fault: count the idling.
+        int idle = 0;
+        bool cut = rig.run.StepUntil(() =>
+        {
+            driver.BeforeFrame(scene);
+            if (driver.pilot.goal == GoalKind.None) idle++;
+            return session.slicedCount > 0;
+        }, 60 * 60);
+        Assert.True(cut, $"nothing cut in a minute; the body is at {LevelPilot.ActiveBody(session.player).position}");
+        Assert.True(idle < 30, $"idle for {idle} frames before the first cut");
+    }
+
+    [Fact]
     public void Once_a_level_is_under_way_the_drivers_frames_allocate_nothing()
     {
         var driver = new AutoplayDriver();
