@@ -45,7 +45,7 @@ public sealed class LevelPilot
     /// <summary>Once the gate is open, parts lying about are shoved in until the level has run
     /// this long (at least a few seconds after the gate opens): the coins they make are what
     /// the level pays, and the end screen multiplies them.</summary>
-    const float EARN_SECONDS = 70f, PUSH_AFTER_GATE_SECONDS = 10f;
+    const float EARN_SECONDS = 75f, PUSH_AFTER_GATE_SECONDS = 10f;
     /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
     const float PATIENCE_SECONDS = 110f;
     /// <summary>Coins closer than this are picked up on the way.</summary>
