@@ -52,7 +52,10 @@ public sealed class LevelPilot
     const float NEAR_COIN = 4f;
     /// <summary>Parts worth at least this much hardness make a shoving session worth it.</summary>
     const int WORTHWHILE_HARDNESS = 5;
-    const float BLADE_REACH = 1.25f;
+    /// <summary>How far from the body's centre the blade reaches, with a little to spare, at
+    /// the first size level; each size level beyond widens it with the character.</summary>
+    const float BLADE_REACH = 1.25f, BLADE_RADIUS_PER_WIDTH = 1.1f;
+    float bladeReach = BLADE_REACH;
     /// <summary>Frames to wait for the blade's top spin before making do.</summary>
     const int SPIN_PATIENCE = 60 * 8;
 
@@ -147,6 +150,9 @@ public sealed class LevelPilot
         if (player == null || world == null) return Intent.Stop;
         var movement = player.movement;
         var body = ActiveBody(player).position;
+        // A grown blade reaches further: it rubs, and has to keep clear of, more around it.
+        float grown = player.interactor.transform.localScale.X - CharInteractor.FIRST_SIZE_SCALE;
+        bladeReach = grown > 0.01f ? BLADE_REACH + BLADE_RADIUS_PER_WIDTH * grown : BLADE_REACH;
         // Fallen off: the game puts the body back; there is nothing to steer meanwhile.
         if (body.Y < map.floorHeight - 2f)
         {
@@ -440,8 +446,8 @@ public sealed class LevelPilot
                 {
                     BlockTooHard(player, null, 0.3f);
                     foreach (var part in sight.parts)
-                        if (part.hardness > player.fan.cuttableHardness) paths.BlockDisc(part.position, part.radius + BLADE_REACH + 0.3f);
-                    float r = LevelSight.Radius(what) + BLADE_REACH + 0.8f;
+                        if (part.hardness > player.fan.cuttableHardness) paths.BlockDisc(part.position, part.radius + bladeReach + 0.3f);
+                    float r = LevelSight.Radius(what) + bladeReach + 0.8f;
                     var away = PushPlan.Flat(body - t);
                     if (away == Vector3.Zero) away = -Vector3.UnitZ;
                     var wish = t + away * r;
@@ -560,7 +566,7 @@ public sealed class LevelPilot
     bool ClearOfUncut(Vector3 at)
     {
         foreach (var s in sight.uncut)
-            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + BLADE_REACH) return false;
+            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + bladeReach) return false;
         return true;
     }
 
@@ -788,7 +794,7 @@ public sealed class LevelPilot
         foreach (var s in sight.uncut)
         {
             if (s.hardness <= now || s.gameObject == except) continue;
-            paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH + margin);
+            paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + bladeReach + margin);
         }
     }
 

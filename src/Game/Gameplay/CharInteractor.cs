@@ -62,12 +62,12 @@ public sealed class CharInteractor : Behaviour
         Tweens.Kill(transform);
         float s = DEFAULT_SCALE + scaleLevel * EXTRA_SCALE_EACH_LEVEL;
         var grow = transform.TweenScale(new Vector3(s, transform.localScale.Y, s), 0.3f);
-        if (s > BALL_KEPT_FROM_SCALE || transform.localScale.X > BALL_KEPT_FROM_SCALE) grow.OnUpdate(KeepBalls);
+        if (s > FIRST_SIZE_SCALE || transform.localScale.X > FIRST_SIZE_SCALE) grow.OnUpdate(KeepBalls);
     }
 
-    /// <summary>The width past which the balls the two bodies roll on stop growing: the size of
-    /// the first size level.</summary>
-    const float BALL_KEPT_FROM_SCALE = DEFAULT_SCALE + EXTRA_SCALE_EACH_LEVEL;
+    /// <summary>The width at the first size level, past which the balls the two bodies roll on
+    /// stop growing.</summary>
+    public const float FIRST_SIZE_SCALE = DEFAULT_SCALE + EXTRA_SCALE_EACH_LEVEL;
 
     SphereCollider[]? balls;
     float[] ballRadii = Array.Empty<float>();
@@ -83,7 +83,7 @@ public sealed class CharInteractor : Behaviour
             ballRadii = Array.ConvertAll(balls, c => c.radius);
         }
         float width = MathF.Max(transform.localScale.X, transform.localScale.Z);
-        float keep = width > BALL_KEPT_FROM_SCALE ? BALL_KEPT_FROM_SCALE / width : 1f;
+        float keep = width > FIRST_SIZE_SCALE ? FIRST_SIZE_SCALE / width : 1f;
         for (int i = 0; i < balls.Length; i++) balls[i].radius = ballRadii[i] * keep;
     }
 

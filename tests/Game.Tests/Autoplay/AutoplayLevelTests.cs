@@ -139,6 +139,33 @@ public class AutoplayLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_grown_character_brings_its_fan_out_only_where_the_wider_blade_touches_nothing()
+    {
+        // Level 19 at size level 3: the pusher passes through uncut objects and has come to a
+        // stop between four of them that the blade at rest cannot cut. The fan put in its place
+        // there would rub all four and never spin up.
+        rig.Dispose();
+        rig = new GameRig(store =>
+        {
+            store.SetInt(PlayerPreferences.LEVEL, 19);
+            store.SetString(PlayerPreferences.UPGRADE_STATUS, "10,10,3");
+        });
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 60 * 20),
+            "the driver never started the level");
+        foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
+        var movement = session.player!.movement;
+        if (movement.isFan) movement.SwitchChar();
+        var pusher = movement.pusher.transform;
+        pusher.position = new Vector3(2.7f, pusher.position.Y, 10.45f);
+        rig.run.Step();
+        bool cut = rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.slicedCount > 0; }, 60 * 20);
+        Assert.True(cut, $"nothing cut in 20 s; the body is at {LevelPilot.ActiveBody(session.player).position}, spin {session.player.fan.curSpeed}");
+    }
+
+    [Fact]
     public void Once_a_level_is_under_way_the_drivers_frames_allocate_nothing()
     {
         var driver = new AutoplayDriver();
