@@ -46,11 +46,16 @@ public sealed class LevelMap
 
     public int CellCount => width * depth;
 
+    /// <summary>How much further than at the first size level the character reaches (a grown
+    /// blade or shovel): traps are kept that much further off.</summary>
+    float reachGrowth;
+
     /// <summary>Looks at the whole level once: the area its ground covers, plus a border.</summary>
-    public void Survey(GameObject levelWorld, Vector3 spawn, Transform? player)
+    public void Survey(GameObject levelWorld, Vector3 spawn, Transform? player, float reachGrowth = 0f)
     {
         probeMask = ProbeMask();
         this.player = player;
+        this.reachGrowth = reachGrowth;
         var area = LevelArea(levelWorld, spawn);
         origin = new Vector2(area.min.X - 2f, area.min.Z - 2f);
         width = Math.Max(1, (int)MathF.Ceiling((area.size.X + 4f) / CELL));
@@ -165,7 +170,7 @@ public sealed class LevelMap
                 switch (g)
                 {
                     case Ground.Wall: Spread(x, z, WALL_CLEARANCE, 0f); break;
-                    case Ground.Trap: Spread(x, z, TRAP_CLEARANCE, TRAP_FORBIDDEN); break;
+                    case Ground.Trap: Spread(x, z, TRAP_CLEARANCE + reachGrowth, TRAP_FORBIDDEN + reachGrowth); break;
                     default: Spread(x, z, HOLE_CLEARANCE, 0f); break;
                 }
             }

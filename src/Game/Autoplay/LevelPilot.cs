@@ -112,7 +112,7 @@ public sealed class LevelPilot
     {
         world = levelWorld;
         var spawn = gm.player != null ? gm.player.fan.transform.position : gm.GameSettings.playerSpawnPoint;
-        map.Survey(levelWorld, spawn, gm.player?.transform);
+        map.Survey(levelWorld, spawn, gm.player?.transform, gm.player != null ? ReachGrowth(gm.player.interactor.scaleLevel) : 0f);
         sight.Learn(gm, levelWorld);
         if (AutoplayTrace.On) AutoplayTrace.Write($"level {levelWorld.name}: {map.Drawing()}");
         frame = 0;
@@ -141,6 +141,18 @@ public sealed class LevelPilot
         chaser.Clear();
         SetGoal(GoalKind.None, null);
     }
+
+    /// <summary>How much further the blade (and about as much the shovel) reaches at a size
+    /// level than at the first one.</summary>
+    static float ReachGrowth(int scaleLevel)
+    {
+        float grown = CharInteractor.DEFAULT_SCALE + scaleLevel * CharInteractor.EXTRA_SCALE_EACH_LEVEL - CharInteractor.FIRST_SIZE_SCALE;
+        return grown > 0.01f ? SHOVEL_HALF_WIDTH_PER_WIDTH * grown : 0f;
+    }
+
+    /// <summary>Half the shovel's span per unit of the character's width (it spans 2.45 at width
+    /// 1), a little more than the blade's radius grows.</summary>
+    const float SHOVEL_HALF_WIDTH_PER_WIDTH = 1.25f;
 
     /// <summary>One frame of play: what the finger should do.</summary>
     public Intent Fly(Scene scene, GameplayManager gm, GUIManager ui)

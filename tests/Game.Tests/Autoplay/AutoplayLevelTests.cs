@@ -102,23 +102,32 @@ public class AutoplayLevelTests : IDisposable
         Assert.True(session.slicedCount >= session.totalSliceableCount * 0.9, $"{session.slicedCount} of {session.totalSliceableCount} cut");
     }
 
+    /// <summary>A save at <paramref name="level"/> holding <paramref name="upgrades"/>
+    /// (spin-up, top speed, size), and the driver pressing start on it.</summary>
+    AutoplayDriver StartLevel(int level, string upgrades)
+    {
+        rig.Dispose();
+        rig = new GameRig(store =>
+        {
+            store.SetInt(PlayerPreferences.LEVEL, level);
+            store.SetString(PlayerPreferences.UPGRADE_STATUS, upgrades);
+        });
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return rig.Session.gameState == GameState.InGame; }, 60 * 20),
+            "the driver never started the level");
+        return driver;
+    }
+
     [Fact]
     public void Objects_across_a_gap_are_waited_for_on_their_own_side_and_cut()
     {
         // "Frozen lanes": two long lanes with a gap between them. Only the far lane's objects
         // are left, too hard for a blade that has not spun up, and the body stands on the near
         // lane: the way to them goes round by the island at the start.
-        rig.Dispose();
-        rig = new GameRig(store =>
-        {
-            store.SetInt(PlayerPreferences.LEVEL, 17);
-            store.SetString(PlayerPreferences.UPGRADE_STATUS, "10,10,1");
-        });
-        var driver = new AutoplayDriver();
+        var driver = StartLevel(17, "10,10,1");
         var scene = rig.run.Scene;
         var session = rig.Session;
-        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 60 * 20),
-            "the driver never started the level");
         foreach (var s in session.uncutSliceables.ToList())
             if (s.transform.position.X < 0f) EngineObject.Destroy(s.gameObject);
         foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
@@ -144,17 +153,9 @@ public class AutoplayLevelTests : IDisposable
         // Level 19 at size level 3: the pusher passes through uncut objects and has come to a
         // stop between four of them that the blade at rest cannot cut. The fan put in its place
         // there would rub all four and never spin up.
-        rig.Dispose();
-        rig = new GameRig(store =>
-        {
-            store.SetInt(PlayerPreferences.LEVEL, 19);
-            store.SetString(PlayerPreferences.UPGRADE_STATUS, "10,10,3");
-        });
-        var driver = new AutoplayDriver();
+        var driver = StartLevel(19, "10,10,3");
         var scene = rig.run.Scene;
         var session = rig.Session;
-        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.gameState == GameState.InGame; }, 60 * 20),
-            "the driver never started the level");
         foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
         var movement = session.player!.movement;
         if (movement.isFan) movement.SwitchChar();
