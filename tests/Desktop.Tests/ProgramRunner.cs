@@ -33,11 +33,16 @@ internal static class ProgramRunner
 
     /// <summary>Runs the program and kills it outright (SIGKILL: no clean-up of any kind, as in a
     /// crash) when it is still running after <paramref name="after"/>.</summary>
-    public static Result RunOrKill(bool window, TimeSpan after, params string[] args)
+    public static Result RunOrKill(bool window, TimeSpan after, params string[] args) => RunOrKill(window, after, null, args);
+
+    /// <summary>As <see cref="RunOrKill(bool, TimeSpan, string[])"/>, with the child's
+    /// environment changed by <paramref name="environment"/> first.</summary>
+    public static Result RunOrKill(bool window, TimeSpan after, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo(App);
         if (window && !HasDisplay)
             psi.Environment["DISPLAY"] = VirtualDisplay.Display(out var why) ?? throw new InvalidOperationException(why);
+        environment?.Invoke(psi.Environment);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

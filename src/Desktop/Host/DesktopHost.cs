@@ -6,6 +6,7 @@ using Spinslice.Engine.Haptics;
 using Spinslice.Engine.Input;
 using Spinslice.Engine.Scene;
 using Spinslice.Engine.Storage;
+using Spinslice.Engine.Ui.Text;
 
 namespace Spinslice.Desktop.Host;
 
@@ -20,6 +21,8 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int width = o.width, height = o.height;
         Haptics.device = new GamepadHaptics();
+        // Only a window draws text: headless runs never rasterise a glyph.
+        _ = GlyphsAhead.Start();
         var scene = new Scene();
         scene.Random.InitState(o.seed ?? Environment.TickCount);
         scene.Screen.SetSize(width, height);
@@ -43,8 +46,13 @@ internal static class DesktopHost
         // No multisampled window: under a software GL its samples were never resolved into what
         // the player sees. Anti-aliasing draws into a multisampled framebuffer of our own.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.fixedDt ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        // With no display to open a window on, raylib goes on setting up after the platform
+        // fails and takes the process down; say what is wrong instead.
+        bool noDisplay = OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!noDisplay) Raylib.InitWindow(width, height, Title);
+        if (noDisplay || !Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is a display available? try --headless)");
             // Faults other than broken content end the program as they would have on this thread.

@@ -5,22 +5,26 @@ using Spinslice.Engine.Rendering;
 namespace Spinslice.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine assets, made on first use and refreshed when the asset's version
-/// moves on. A copy is released when its asset is destroyed, or when nothing has drawn it
-/// for a while (cut parts come and go by the hundred).
+/// GPU copies of engine assets, made on first use (or ahead, see <see cref="Keep"/>) and
+/// refreshed when the asset's version moves on. A copy is released when its asset is
+/// destroyed, or when nothing has drawn it for a while (cut parts come and go by the hundred),
+/// unless it was made ahead. Released holders are handed to the next new copy, so a copy
+/// coming and going in play allocates nothing once the cache has seen as many at once.
 /// </summary>
 internal abstract class GpuCache<TAsset, TGpu> : IDisposable where TAsset : Asset where TGpu : class
 {
-    const int SweepEveryFrames = 120, ReleaseAfterUnusedFrames = 600;
+    const int SweepEveryFrames = 120, ReleaseAfterUnusedFrames = 600, SpareHolders = 64;
 
-    readonly Dictionary<TAsset, (TGpu gpu, int lastUsed)> copies = new(ReferenceEqualityComparer.Instance as IEqualityComparer<TAsset>);
+    readonly Dictionary<TAsset, (TGpu gpu, int lastUsed, bool kept)> copies;
     readonly ConcurrentQueue<TAsset> destroyed = new();
-    readonly List<TAsset> scratch = new();
+    readonly Stack<TGpu> spare = new(SpareHolders);
     readonly Action<Asset> onDestroyed;
     int frame;
 
-    protected GpuCache()
+    /// <param name="capacity">Copies held without the table growing in play.</param>
+    protected GpuCache(int capacity)
     {
+        copies = new(capacity, ReferenceEqualityComparer.Instance as IEqualityComparer<TAsset>);
         // Assets may be destroyed on any thread; the GL work waits for the render thread.
         onDestroyed = a => { if (a is TAsset t) destroyed.Enqueue(t); };
         Asset.AssetDestroyed += onDestroyed;
@@ -33,26 +37,45 @@ internal abstract class GpuCache<TAsset, TGpu> : IDisposable where TAsset : Asse
     {
         frame++;
         while (destroyed.TryDequeue(out var a))
-            if (copies.Remove(a, out var e)) Release(e.gpu);
+            if (copies.Remove(a, out var e)) Free(e.gpu);
         if (frame % SweepEveryFrames != 0) return;
-        scratch.Clear();
+        // Removing while walking the table is allowed and leaves the walk intact.
         foreach (var kv in copies)
-            if (frame - kv.Value.lastUsed > ReleaseAfterUnusedFrames) scratch.Add(kv.Key);
-        foreach (var a in scratch) { Release(copies[a].gpu); copies.Remove(a); }
-        scratch.Clear();
+            if (!kv.Value.kept && frame - kv.Value.lastUsed > ReleaseAfterUnusedFrames)
+            {
+                Free(kv.Value.gpu);
+                copies.Remove(kv.Key);
+            }
+    }
+
+    void Free(TGpu gpu)
+    {
+        Release(gpu);
+        if (spare.Count < SpareHolders) spare.Push(gpu);
     }
 
     /// <summary>The GPU copy of <paramref name="asset"/>, uploaded or refreshed as needed.</summary>
     public TGpu Get(TAsset asset)
     {
         ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(copies, asset, out bool exists);
-        if (!exists) e.gpu = Create(asset);
+        if (!exists) e.gpu = Create(asset, spare.TryPop(out var reuse) ? reuse : null);
         else Refresh(asset, e.gpu);
         e.lastUsed = frame;
         return e.gpu;
     }
 
-    protected abstract TGpu Create(TAsset asset);
+    /// <summary>Uploads <paramref name="asset"/> now, before anything draws it, and keeps the
+    /// copy however long it goes undrawn (until the asset is destroyed).</summary>
+    public TGpu Keep(TAsset asset)
+    {
+        var gpu = Get(asset);
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(copies, asset).kept = true;
+        return gpu;
+    }
+
+    /// <summary>A new copy of <paramref name="asset"/>, in <paramref name="reuse"/> (a released
+    /// holder) when there is one.</summary>
+    protected abstract TGpu Create(TAsset asset, TGpu? reuse);
     protected abstract void Refresh(TAsset asset, TGpu gpu);
     protected abstract void Release(TGpu gpu);
 
@@ -68,9 +91,13 @@ internal sealed class MeshCache : GpuCache<Mesh, GpuMesh>
 {
     readonly MeshUnroller unroller = new();
 
-    protected override GpuMesh Create(Mesh mesh)
+    // Cut parts come by the hundred.
+    public MeshCache() : base(1024) { }
+
+    protected override GpuMesh Create(Mesh mesh, GpuMesh? reuse)
     {
-        var g = new GpuMesh();
+        var g = reuse ?? new GpuMesh();
+        g.uploadedVersion = int.MinValue;
         Refresh(mesh, g);
         return g;
     }

@@ -61,9 +61,14 @@ internal sealed class MaterialLookCache : GpuCache<Material, MaterialLookEntry>
 
     public MaterialLookEntry Of(Material? m) => m == null ? Missing : Get(m);
 
-    protected override MaterialLookEntry Create(Material m)
+    // Effects copy their materials, a few hundred at most.
+    public MaterialLookCache() : base(512) { }
+
+    protected override MaterialLookEntry Create(Material m, MaterialLookEntry? reuse)
     {
-        var e = new MaterialLookEntry();
+        var e = reuse ?? new MaterialLookEntry();
+        e.version = int.MinValue;
+        e.shader = null;
         Refresh(m, e);
         return e;
     }

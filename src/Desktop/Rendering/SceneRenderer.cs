@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     readonly WorldQuads quads;
     readonly WorldText text;
     readonly ToonPrograms programs = new();
+    readonly UploadsAhead ahead;
     readonly uint skyVao;
 
     Matrix4x4 view, projection, viewProjection;
@@ -41,6 +42,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     {
         quads = new WorldQuads(textures);
         text = new WorldText(textures);
+        ahead = new UploadsAhead(meshes, looks, textures, quads.ParticleDefault);
         skyVao = Rlgl.LoadVertexArray();
     }
 
@@ -49,6 +51,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         meshes.BeginFrame();
         looks.BeginFrame();
         textures.BeginFrame();
+        ahead.Run(scene);
         DrawCalls = 0;
         DrawnObjects = 0;
         var camera = Camera.MainOf(scene);

@@ -17,9 +17,17 @@ internal sealed unsafe class TextureCache : GpuCache<Engine.Rendering.Texture2D,
 {
     Color32[] chain = new Color32[4096];
 
-    protected override GpuTexture Create(Engine.Rendering.Texture2D t)
+    public TextureCache() : base(64)
     {
-        var g = new GpuTexture();
+        // The first call into a native function binds it, which allocates: here, not in the
+        // frame that first lets a texture go (deleting texture 0 is a no-op in GL).
+        Rlgl.UnloadTexture(0);
+    }
+
+    protected override GpuTexture Create(Engine.Rendering.Texture2D t, GpuTexture? reuse)
+    {
+        var g = reuse ?? new GpuTexture();
+        g.uploadedVersion = int.MinValue;
         Refresh(t, g);
         return g;
     }

@@ -15,6 +15,9 @@ internal sealed unsafe class WorldQuads
 {
     readonly TextureCache textures;
     readonly Engine.Rendering.Texture2D disc;
+
+    /// <summary>The texture of particles whose material has none.</summary>
+    public Engine.Rendering.Texture2D ParticleDefault => disc;
     Matrix4x4 savedProjection, savedModelView;
     Vector3 cameraRight, cameraUp;
 

@@ -33,6 +33,9 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     [NotCloned] bool playing, emitting;
     [NotCloned] float cycleTime, emitDebt;
     [NotCloned] GameRandom? rng;
+    // Made by Reserve ahead of play but seeded at the first spawn, so each system draws the
+    // same seed as when the generator was made there.
+    [NotCloned] bool seeded;
     static int seedCounter;
 
     public int particleCount => count;
@@ -75,6 +78,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     {
         int cap = Math.Max(1, main.maxParticles);
         if (pool == null || pool.Length < cap) Array.Resize(ref pool, cap);
+        rng ??= new GameRandom(0);
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
@@ -132,7 +136,13 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
         int cap = Math.Max(1, main.maxParticles);
         if (pool == null || pool.Length < cap) Array.Resize(ref pool, cap);
         if (count >= cap) return;
-        rng ??= new GameRandom(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref seedCounter) * 7919);
+        if (!seeded)
+        {
+            int seed = randomSeed != 0 ? randomSeed : Interlocked.Increment(ref seedCounter) * 7919;
+            (rng ??= new GameRandom(seed)).InitState(seed);
+            seeded = true;
+        }
+        var random = rng!;
 
         ShapePoint(out var pos, out var dir);
         if (main.simulationSpace == ParticleSystemSimulationSpace.World)
@@ -142,12 +152,12 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
         }
         ref var p = ref pool[count++];
         p.position = pos;
-        p.velocity = dir * main.startSpeed.Evaluate(rng.value);
-        p.startColor = main.startColor.Evaluate(rng.value);
-        p.startSize = main.startSize.Evaluate(rng.value);
-        p.lifetime = MathF.Max(1e-3f, main.startLifetime.Evaluate(rng.value));
+        p.velocity = dir * main.startSpeed.Evaluate(random.value);
+        p.startColor = main.startColor.Evaluate(random.value);
+        p.startSize = main.startSize.Evaluate(random.value);
+        p.lifetime = MathF.Max(1e-3f, main.startLifetime.Evaluate(random.value));
         p.age = 0f;
-        p.seed = rng.value;
+        p.seed = random.value;
     }
 
     void ShapePoint(out Vector3 pos, out Vector3 dir)
@@ -225,7 +235,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     protected internal override void OnCloned()
     {
         // A copy starts empty with its own pool and random numbers.
-        pool = null; count = 0; playing = false; emitting = false; cycleTime = 0f; emitDebt = 0f; rng = null;
+        pool = null; count = 0; playing = false; emitting = false; cycleTime = 0f; emitDebt = 0f; rng = null; seeded = false;
         renderSlot = -1; listedIn = null;
     }
 }

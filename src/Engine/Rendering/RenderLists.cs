@@ -47,6 +47,34 @@ public sealed class SceneRenderLists
     public readonly RenderList<Camera> cameras = new();
     public readonly RenderList<Light> lights = new();
     public readonly RenderList<ParticleSystem> particleSystems = new();
+
+    readonly List<GameObject> uploadRequests = new();
+
+    /// <summary>Asks the renderer to put the meshes and textures under <paramref name="root"/>,
+    /// switched-off objects included (pooled effects, a gate shown later), on the GPU at its
+    /// next frame, so none of them is first uploaded in the middle of play. Safe from a worker
+    /// thread (a scene loaded while the window opens).</summary>
+    public void RequestUpload(GameObject root)
+    {
+        lock (uploadRequests)
+        {
+            // Without a renderer (headless) nobody takes them: the gone ones are let go.
+            if (uploadRequests.Count >= 128) uploadRequests.RemoveAll(static go => !go.IsAlive);
+            uploadRequests.Add(root);
+        }
+    }
+
+    /// <summary>Moves the waiting requests into <paramref name="into"/>; false when there are none.</summary>
+    public bool TakeUploadRequests(List<GameObject> into)
+    {
+        if (uploadRequests.Count == 0) return false;
+        lock (uploadRequests)
+        {
+            into.AddRange(uploadRequests);
+            uploadRequests.Clear();
+        }
+        return true;
+    }
 }
 
 public sealed partial class Scene

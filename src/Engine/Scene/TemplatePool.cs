@@ -74,6 +74,7 @@ public sealed class TemplatePool
         rendererScratch.Clear();
         go.GetComponentsInChildren(true, rendererScratch);
         foreach (var r in rendererScratch) _ = r.materials;
+        scene.RenderLists.RequestUpload(go);
         prepare?.Invoke(go);
         return go;
     }

@@ -46,11 +46,16 @@ public sealed class LevelMap
 
     public int CellCount => width * depth;
 
+    /// <summary>How much further than at the first size level the character reaches (a grown
+    /// blade or shovel): traps are kept that much further off.</summary>
+    float reachGrowth;
+
     /// <summary>Looks at the whole level once: the area its ground covers, plus a border.</summary>
-    public void Survey(GameObject levelWorld, Vector3 spawn, Transform? player)
+    public void Survey(GameObject levelWorld, Vector3 spawn, Transform? player, float reachGrowth = 0f)
     {
         probeMask = ProbeMask();
         this.player = player;
+        this.reachGrowth = reachGrowth;
         var area = LevelArea(levelWorld, spawn);
         origin = new Vector2(area.min.X - 2f, area.min.Z - 2f);
         width = Math.Max(1, (int)MathF.Ceiling((area.size.X + 4f) / CELL));
@@ -123,6 +128,23 @@ public sealed class LevelMap
 
     public bool IsOpen(Vector3 at) => TryCell(at, out int x, out int z) && !closed[z * width + x];
 
+    /// <summary>Whether a straight line between two points stays on the level's own ground:
+    /// it crosses nothing standing (a converter, a wall) and no gap, trap or edge the body must
+    /// not enter. Closeness to them does not count, unlike <see cref="PathFinder.ClearLine"/>.</summary>
+    public bool NothingBetween(Vector3 from, Vector3 to)
+    {
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(dx * dx + dz * dz) / (CELL * 0.5f)));
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = (float)i / steps;
+            if (!TryCell(new Vector3(from.X + dx * t, 0f, from.Z + dz * t), out int x, out int z)) return false;
+            int c = z * width + x;
+            if (forbidden[c] || ground[c] == Ground.Wall) return false;
+        }
+        return true;
+    }
+
     public bool TryCell(Vector3 at, out int x, out int z)
     {
         x = (int)MathF.Floor((at.X - origin.X) / CELL);
@@ -148,7 +170,7 @@ public sealed class LevelMap
                 switch (g)
                 {
                     case Ground.Wall: Spread(x, z, WALL_CLEARANCE, 0f); break;
-                    case Ground.Trap: Spread(x, z, TRAP_CLEARANCE, TRAP_FORBIDDEN); break;
+                    case Ground.Trap: Spread(x, z, TRAP_CLEARANCE + reachGrowth, TRAP_FORBIDDEN + reachGrowth); break;
                     default: Spread(x, z, HOLE_CLEARANCE, 0f); break;
                 }
             }

@@ -45,14 +45,17 @@ public sealed class LevelPilot
     /// <summary>Once the gate is open, parts lying about are shoved in until the level has run
     /// this long (at least a few seconds after the gate opens): the coins they make are what
     /// the level pays, and the end screen multiplies them.</summary>
-    const float EARN_SECONDS = 70f, PUSH_AFTER_GATE_SECONDS = 10f;
+    const float EARN_SECONDS = 75f, PUSH_AFTER_GATE_SECONDS = 10f;
     /// <summary>After this long in a level the pilot goes for the way out it has.</summary>
     const float PATIENCE_SECONDS = 110f;
     /// <summary>Coins closer than this are picked up on the way.</summary>
     const float NEAR_COIN = 4f;
     /// <summary>Parts worth at least this much hardness make a shoving session worth it.</summary>
     const int WORTHWHILE_HARDNESS = 5;
-    const float BLADE_REACH = 1.25f;
+    /// <summary>How far from the body's centre the blade reaches, with a little to spare, at
+    /// the first size level; each size level beyond widens it with the character.</summary>
+    const float BLADE_REACH = 1.25f, BLADE_RADIUS_PER_WIDTH = 1.1f;
+    float bladeReach = BLADE_REACH;
     /// <summary>Frames to wait for the blade's top spin before making do.</summary>
     const int SPIN_PATIENCE = 60 * 8;
 
@@ -109,7 +112,7 @@ public sealed class LevelPilot
     {
         world = levelWorld;
         var spawn = gm.player != null ? gm.player.fan.transform.position : gm.GameSettings.playerSpawnPoint;
-        map.Survey(levelWorld, spawn, gm.player?.transform);
+        map.Survey(levelWorld, spawn, gm.player?.transform, gm.player != null ? ReachGrowth(gm.player.interactor.scaleLevel) : 0f);
         sight.Learn(gm, levelWorld);
         if (AutoplayTrace.On) AutoplayTrace.Write($"level {levelWorld.name}: {map.Drawing()}");
         frame = 0;
@@ -131,11 +134,25 @@ public sealed class LevelPilot
         spinBest = 0f;
         spinBestFrame = 0;
         spotFrame = int.MinValue / 2;
+        failedSpinSpotCount = 0;
+        failedSpinSpotNext = 0;
         blacklist.Clear();
         push.Clear();
         chaser.Clear();
         SetGoal(GoalKind.None, null);
     }
+
+    /// <summary>How much further the blade (and about as much the shovel) reaches at a size
+    /// level than at the first one.</summary>
+    static float ReachGrowth(int scaleLevel)
+    {
+        float grown = CharInteractor.DEFAULT_SCALE + scaleLevel * CharInteractor.EXTRA_SCALE_EACH_LEVEL - CharInteractor.FIRST_SIZE_SCALE;
+        return grown > 0.01f ? SHOVEL_HALF_WIDTH_PER_WIDTH * grown : 0f;
+    }
+
+    /// <summary>Half the shovel's span per unit of the character's width (it spans 2.45 at width
+    /// 1), a little more than the blade's radius grows.</summary>
+    const float SHOVEL_HALF_WIDTH_PER_WIDTH = 1.25f;
 
     /// <summary>One frame of play: what the finger should do.</summary>
     public Intent Fly(Scene scene, GameplayManager gm, GUIManager ui)
@@ -145,6 +162,9 @@ public sealed class LevelPilot
         if (player == null || world == null) return Intent.Stop;
         var movement = player.movement;
         var body = ActiveBody(player).position;
+        // A grown blade reaches further: it rubs, and has to keep clear of, more around it.
+        float grown = player.interactor.transform.localScale.X - CharInteractor.FIRST_SIZE_SCALE;
+        bladeReach = grown > 0.01f ? BLADE_REACH + BLADE_RADIUS_PER_WIDTH * grown : BLADE_REACH;
         // Fallen off: the game puts the body back; there is nothing to steer meanwhile.
         if (body.Y < map.floorHeight - 2f)
         {
@@ -438,16 +458,21 @@ public sealed class LevelPilot
                 {
                     BlockTooHard(player, null, 0.3f);
                     foreach (var part in sight.parts)
-                        if (part.hardness > player.fan.cuttableHardness) paths.BlockDisc(part.position, part.radius + BLADE_REACH + 0.3f);
-                    float r = LevelSight.Radius(what) + BLADE_REACH + 0.8f;
+                        if (part.hardness > player.fan.cuttableHardness) paths.BlockDisc(part.position, part.radius + bladeReach + 0.3f);
+                    float r = LevelSight.Radius(what) + bladeReach + 0.8f;
                     var away = PushPlan.Flat(body - t);
                     if (away == Vector3.Zero) away = -Vector3.UnitZ;
                     var wish = t + away * r;
                     wish.Y = body.Y;
                     // A chaser close by would shove a waiting body about (off the floor or
                     // onto its edge): the wait goes on further off, on open floor.
-                    if (ChaserNear(body, out var chaser)) wish = FleeSpot(body, chaser);
+                    bool fleeing = ChaserNear(body, out var chaser);
+                    if (fleeing) wish = FleeSpot(body, chaser);
                     spinSpot = paths.NearestFree(wish, 8f, out var spot) ? spot : wish;
+                    // The point in front of the object toward the body can lie across a gap or
+                    // behind a converter (the nearest free floor is then on the wrong side), or
+                    // where a wait has already failed: then wait on the object's own side.
+                    if (!fleeing && !GoodSpinSpot(spinSpot, t) && SpinSpotRound(t, r, wish, out var round)) spinSpot = round;
                     spotFrame = frame;
                 }
                 return spinSpot;
@@ -473,6 +498,57 @@ public sealed class LevelPilot
             default:
                 return t;
         }
+    }
+
+    /// <summary>A place to wait for the blade's spin in front of the object at <paramref name="t"/>:
+    /// on open floor clear of what the blade cannot cut yet, with nothing standing and no gap
+    /// between it and the object, and not where a wait failed before.</summary>
+    bool GoodSpinSpot(Vector3 spot, Vector3 t)
+        => map.IsOpen(spot) && !paths.IsBlockedAt(spot) && map.NothingBetween(spot, t) && !FailedSpinSpot(spot);
+
+    /// <summary>The good place to wait nearest to <paramref name="wish"/> on rings round the
+    /// object, the innermost ring that has one first.</summary>
+    bool SpinSpotRound(Vector3 t, float r, Vector3 wish, out Vector3 spot)
+    {
+        spot = wish;
+        for (int ring = 0; ring < SPOT_RINGS; ring++)
+        {
+            float best = float.MaxValue;
+            for (int i = 0; i < SPOT_DIRECTIONS; i++)
+            {
+                float a = i * MathF.Tau / SPOT_DIRECTIONS;
+                var c = t + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (r + ring * SPOT_RING_STEP);
+                c.Y = wish.Y;
+                if (!GoodSpinSpot(c, t)) continue;
+                float d = PushPlan.FlatLength(c - wish);
+                if (d < best) { best = d; spot = c; }
+            }
+            if (best < float.MaxValue) return true;
+        }
+        return false;
+    }
+
+    const int SPOT_RINGS = 6, SPOT_DIRECTIONS = 16;
+    const float SPOT_RING_STEP = 0.75f;
+
+    /// <summary>Where waits for the spin failed in this level (the blade braked or held there):
+    /// a ring of the latest few.</summary>
+    readonly Vector3[] failedSpinSpots = new Vector3[8];
+    int failedSpinSpotCount, failedSpinSpotNext;
+    const float FAILED_SPOT_REACH = 1.0f;
+
+    void SpinWaitFailed(Vector3 at)
+    {
+        failedSpinSpots[failedSpinSpotNext] = at;
+        failedSpinSpotNext = (failedSpinSpotNext + 1) % failedSpinSpots.Length;
+        failedSpinSpotCount = Math.Min(failedSpinSpotCount + 1, failedSpinSpots.Length);
+    }
+
+    bool FailedSpinSpot(Vector3 at)
+    {
+        for (int i = 0; i < failedSpinSpotCount; i++)
+            if (PushPlan.FlatLength(failedSpinSpots[i] - at) < FAILED_SPOT_REACH) return true;
+        return false;
     }
 
     /// <summary>Whether the pusher, which passes through uncut objects, stands where the fan's
@@ -502,7 +578,7 @@ public sealed class LevelPilot
     bool ClearOfUncut(Vector3 at)
     {
         foreach (var s in sight.uncut)
-            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + BLADE_REACH) return false;
+            if (s.Alive() && PushPlan.FlatLength(s.transform.position - at) < LevelSight.Radius(s.gameObject) + bladeReach) return false;
         return true;
     }
 
@@ -552,13 +628,23 @@ public sealed class LevelPilot
         if (goal == GoalKind.SpinUp && PushPlan.FlatLength(at - body) < 0.5f)
         {
             // A blade that will not turn at all where it waits is held by something: move away.
-            if (player.fan.curSpeed < 2f) { if (++spinStall > SPIN_STALL_FRAMES) { spinStall = 0; return BeginUnstick(player.movement, body, "blade held"); } }
+            if (player.fan.curSpeed < 2f)
+            {
+                if (++spinStall > SPIN_STALL_FRAMES)
+                {
+                    spinStall = 0;
+                    SpinWaitFailed(at);
+                    spotFrame = int.MinValue / 2;
+                    return BeginUnstick(player.movement, body, "blade held");
+                }
+            }
             else spinStall = 0;
             if (player.fan.curSpeed > spinBest + 0.5f) { spinBest = player.fan.curSpeed; spinBestFrame = frame; }
             else if (frame - spinBestFrame > SPIN_FLAT_FRAMES)
             {
                 spinBest = 0f;
                 spinBestFrame = frame;
+                SpinWaitFailed(at);
                 spotFrame = int.MinValue / 2;
                 return BeginUnstick(player.movement, body, "blade braked");
             }
@@ -595,13 +681,23 @@ public sealed class LevelPilot
             if (PushPlan.FlatLength(body - z) > UpgradeZone.OPEN_DISTANCE * 1.5f) continue;
             var away = PushPlan.Flat(body - z);
             if (away == Vector3.Zero) away = Vector3.UnitZ;
-            var off = z + away * (UpgradeZone.OPEN_DISTANCE * 1.8f);
-            off.Y = body.Y;
             BlockTooHard(player, null, 0f);
-            return paths.NextPoint(body, off, out var next) ? Steered(Intent.SteerTo(next), body) : Intent.Stop;
+            // Straight away from the pad first; a pad by the floor's edge has no floor on that
+            // side, so the walk off turns further round, a step at a time, until it finds some.
+            for (int i = 0; i < WALK_OFF_DIRECTIONS; i++)
+            {
+                float turn = (i + 1) / 2 * (MathF.Tau / WALK_OFF_DIRECTIONS) * (i % 2 == 1 ? 1f : -1f);
+                var dir = new Vector3(away.X * MathF.Cos(turn) + away.Z * MathF.Sin(turn), 0f, away.Z * MathF.Cos(turn) - away.X * MathF.Sin(turn));
+                var off = z + dir * (UpgradeZone.OPEN_DISTANCE * 1.8f);
+                off.Y = body.Y;
+                if (paths.NextPoint(body, off, out var next)) return Steered(Intent.SteerTo(next), body);
+            }
+            return Intent.Stop;
         }
         return Intent.Stop;
     }
+
+    const int WALK_OFF_DIRECTIONS = 8;
 
     /// <summary>A body that has not moved for a while although steered (wedged in a gap, on a
     /// sunken tile) gets out the way a player would: a tap on the switch puts the other body
@@ -710,7 +806,7 @@ public sealed class LevelPilot
         foreach (var s in sight.uncut)
         {
             if (s.hardness <= now || s.gameObject == except) continue;
-            paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + BLADE_REACH + margin);
+            paths.BlockDisc(s.transform.position, LevelSight.Radius(s.gameObject) + bladeReach + margin);
         }
     }
 

@@ -58,6 +58,13 @@ public sealed class PathFinder
             }
     }
 
+    /// <summary>Whether the cell under a point is blocked for the searches now (or off the map).</summary>
+    public bool IsBlockedAt(Vector3 at)
+    {
+        Fit();
+        return !map.TryCell(at, out int x, out int z) || blocked[z * map.width + x];
+    }
+
     /// <summary>Whether a straight walk between two points stays on open, unblocked cells.</summary>
     public bool ClearLine(Vector3 from, Vector3 to)
     {

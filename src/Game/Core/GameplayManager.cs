@@ -109,6 +109,8 @@ public partial class GameplayManager : Behaviour
         activeLevelWorld = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         initialItemCount = activeLevelWorld.transform.childCount;
         var scene = gameObject.Scene!;
+        // Its hidden parts (the gate) are uploaded with the rest, not when they first show.
+        scene.RenderLists.RequestUpload(activeLevelWorld);
         totalSliceableCount = scene.FindGameObjectsWithTag(Tags.SLICEABLE).Length;
         RootManager.uiManager.LevelProgressBar.maxValue = totalSliceableCount;
         nextLvGate = scene.FindWithTag(Tags.NEXT_LEVEL_GATE)

@@ -61,7 +61,30 @@ public sealed class CharInteractor : Behaviour
     {
         Tweens.Kill(transform);
         float s = DEFAULT_SCALE + scaleLevel * EXTRA_SCALE_EACH_LEVEL;
-        transform.TweenScale(new Vector3(s, transform.localScale.Y, s), 0.3f);
+        var grow = transform.TweenScale(new Vector3(s, transform.localScale.Y, s), 0.3f);
+        if (s > FIRST_SIZE_SCALE || transform.localScale.X > FIRST_SIZE_SCALE) grow.OnUpdate(KeepBalls);
+    }
+
+    /// <summary>The width at the first size level, past which the balls the two bodies roll on
+    /// stop growing.</summary>
+    public const float FIRST_SIZE_SCALE = DEFAULT_SCALE + EXTRA_SCALE_EACH_LEVEL;
+
+    SphereCollider[]? balls;
+    float[] ballRadii = Array.Empty<float>();
+
+    /// <summary>Growing widens the blade and the shovel; a ball scaled with them would lift
+    /// both off the floor (the blade over low slabs, the shovel over flat parts) and wedge the
+    /// body in narrow places, so each ball keeps the size it has at the first size level.</summary>
+    void KeepBalls()
+    {
+        if (balls == null)
+        {
+            balls = Array.FindAll(GetComponentsInChildren<SphereCollider>(includeInactive: true), c => !c.isTrigger);
+            ballRadii = Array.ConvertAll(balls, c => c.radius);
+        }
+        float width = MathF.Max(transform.localScale.X, transform.localScale.Z);
+        float keep = width > FIRST_SIZE_SCALE ? FIRST_SIZE_SCALE / width : 1f;
+        for (int i = 0; i < balls.Length; i++) balls[i].radius = ballRadii[i] * keep;
     }
 
     /// <summary>Takes a coin not taken yet; anything else is left alone.</summary>

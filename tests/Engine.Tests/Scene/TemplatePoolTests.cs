@@ -57,4 +57,31 @@ public class TemplatePoolTests : IDisposable
         run.Step(10);
         Assert.Equal(1, pool.Idle);
     }
+
+    [Fact]
+    public void A_copys_first_burst_allocates_nothing_asks_for_its_upload_and_sprays_what_a_fresh_system_would()
+    {
+        static ParticleSystem Sparks(string name)
+        {
+            var ps = new GameObject(name).AddComponent<ParticleSystem>();
+            ps.main.playOnAwake = false;
+            ps.randomSeed = 1234;
+            return ps;
+        }
+        var pool = new TemplatePool(run.Scene, Sparks("Spark").gameObject, new GameObject("Home").transform, 1);
+        var uploads = new List<GameObject>();
+        Assert.True(run.Scene.RenderLists.TakeUploadRequests(uploads));
+        Assert.Single(uploads);
+
+        var lent = pool.Take(Vector3.Zero, Quaternion.Identity, null, 5f).GetComponent<ParticleSystem>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lent.Emit(8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Made ahead or at the first spark, the generator draws from the system's own seed.
+        var fresh = Sparks("Fresh");
+        fresh.Emit(8);
+        Assert.Equal(0, allocated);
+        Assert.Equal(fresh.Particles.ToArray(), lent.Particles.ToArray());
+    }
 }

@@ -102,6 +102,70 @@ public class AutoplayLevelTests : IDisposable
         Assert.True(session.slicedCount >= session.totalSliceableCount * 0.9, $"{session.slicedCount} of {session.totalSliceableCount} cut");
     }
 
+    /// <summary>A save at <paramref name="level"/> holding <paramref name="upgrades"/>
+    /// (spin-up, top speed, size), and the driver pressing start on it.</summary>
+    AutoplayDriver StartLevel(int level, string upgrades)
+    {
+        rig.Dispose();
+        rig = new GameRig(store =>
+        {
+            store.SetInt(PlayerPreferences.LEVEL, level);
+            store.SetString(PlayerPreferences.UPGRADE_STATUS, upgrades);
+        });
+        var driver = new AutoplayDriver();
+        var scene = rig.run.Scene;
+        Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(scene); return rig.Session.gameState == GameState.InGame; }, 60 * 20),
+            "the driver never started the level");
+        return driver;
+    }
+
+    [Fact]
+    public void Objects_across_a_gap_are_waited_for_on_their_own_side_and_cut()
+    {
+        // "Frozen lanes": two long lanes with a gap between them. Only the far lane's objects
+        // are left, too hard for a blade that has not spun up, and the body stands on the near
+        // lane: the way to them goes round by the island at the start.
+        var driver = StartLevel(17, "10,10,1");
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        foreach (var s in session.uncutSliceables.ToList())
+            if (s.transform.position.X < 0f) EngineObject.Destroy(s.gameObject);
+        foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
+        var fan = session.player!.fan;
+        fan.transform.position = new Vector3(-6f, fan.transform.position.Y, 28f);
+        rig.run.Step();
+        // Given up (no way to a waiting spot) the body idles where it stands, and a blade
+        // that spins up there while nothing else is going on hides the fault: count the idling.
+        int idle = 0;
+        bool cut = rig.run.StepUntil(() =>
+        {
+            driver.BeforeFrame(scene);
+            if (driver.pilot.goal == GoalKind.None) idle++;
+            return session.slicedCount > 0;
+        }, 60 * 60);
+        Assert.True(cut, $"nothing cut in a minute; the body is at {LevelPilot.ActiveBody(session.player).position}");
+        Assert.True(idle < 30, $"idle for {idle} frames before the first cut");
+    }
+
+    [Fact]
+    public void A_grown_character_brings_its_fan_out_only_where_the_wider_blade_touches_nothing()
+    {
+        // Level 19 at size level 3: the pusher passes through uncut objects and has come to a
+        // stop between four of them that the blade at rest cannot cut. The fan put in its place
+        // there would rub all four and never spin up.
+        var driver = StartLevel(19, "10,10,3");
+        var scene = rig.run.Scene;
+        var session = rig.Session;
+        foreach (var e in session.activeEnemies.ToList()) EngineObject.Destroy(e.gameObject);
+        var movement = session.player!.movement;
+        if (movement.isFan) movement.SwitchChar();
+        var pusher = movement.pusher.transform;
+        pusher.position = new Vector3(2.7f, pusher.position.Y, 10.45f);
+        rig.run.Step();
+        bool cut = rig.run.StepUntil(() => { driver.BeforeFrame(scene); return session.slicedCount > 0; }, 60 * 20);
+        Assert.True(cut, $"nothing cut in 20 s; the body is at {LevelPilot.ActiveBody(session.player).position}, spin {session.player.fan.curSpeed}");
+    }
+
     [Fact]
     public void Once_a_level_is_under_way_the_drivers_frames_allocate_nothing()
     {

@@ -73,9 +73,11 @@ public class DamagedProgressTests
             Assert.True(up.accelerationLevel >= 1 && up.maxSpeedLevel >= 1 && up.scaleLevel >= 1);
 
             // Through a win, the end screen and into the next level, where every saved key is written again.
+            // The driver shoves parts for coins until 75 s into the level, then leaves: two minutes
+            // cover the level and its end screen.
             var driver = new AutoplayDriver();
             int level = p.GetLevel();
-            Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(rig.run.Scene); return p.GetLevel() > level && rig.Session.gameState == GameState.MainMenu; }, 60 * 90),
+            Assert.True(rig.run.StepUntil(() => { driver.BeforeFrame(rig.run.Scene); return p.GetLevel() > level && rig.Session.gameState == GameState.MainMenu; }, 60 * 120),
                 $"{kind}: level {level} was not won and left (state {rig.Session.gameState})");
             Assert.Equal(errorsBefore, Debug.ErrorCount);
             // Each key is looked at when the game first reads it.

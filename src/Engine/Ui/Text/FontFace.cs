@@ -19,7 +19,10 @@ public sealed unsafe class FontFace : IDisposable
     readonly Dictionary<int, int> glyphOf = new();
     readonly Dictionary<int, float> advanceOf = new();
     readonly Dictionary<long, float> kernOf = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, Sdf> ahead = new();
     bool disposed;
+
+    readonly record struct Sdf(byte[]? bytes, int width, int height, int xoff, int yoff, float emPixels, int padding);
 
     FontFace(string path, stbtt_fontinfo info)
     {
@@ -84,6 +87,30 @@ public sealed unsafe class FontFace : IDisposable
     /// top to bottom; <paramref name="xoff"/>, <paramref name="yoff"/> place the bitmap's top-left
     /// corner relative to the pen on the baseline (y down). Null for empty glyphs (space).</summary>
     public byte[]? RasterSdf(int glyph, float emPixels, int padding, out int width, out int height, out int xoff, out int yoff)
+    {
+        if (ahead.TryRemove(glyph, out var made) && made.emPixels == emPixels && made.padding == padding)
+        {
+            (width, height, xoff, yoff) = (made.width, made.height, made.xoff, made.yoff);
+            return made.bytes;
+        }
+        return Raster(glyph, emPixels, padding, out width, out height, out xoff, out yoff);
+    }
+
+    /// <summary>Glyphs rasterised ahead and not yet taken.</summary>
+    public int ReadyAhead => ahead.Count;
+
+    /// <summary>Rasterises the glyph of <paramref name="codepoint"/> now, on any thread, for a
+    /// later <see cref="RasterSdf"/> with the same size to take instead of rasterising it then
+    /// (each glyph costs milliseconds; a screen of text, a tenth of a second).</summary>
+    public void RasteriseAhead(int codepoint, float emPixels, int padding)
+    {
+        int glyph = stbtt_FindGlyphIndex(info, codepoint);
+        if (ahead.ContainsKey(glyph)) return;
+        var bytes = Raster(glyph, emPixels, padding, out int w, out int h, out int xo, out int yo);
+        ahead.TryAdd(glyph, new Sdf(bytes, w, h, xo, yo, emPixels, padding));
+    }
+
+    byte[]? Raster(int glyph, float emPixels, int padding, out int width, out int height, out int xoff, out int yoff)
     {
         int w, h, xo, yo;
         float scale = stbtt_ScaleForMappingEmToPixels(info, emPixels);

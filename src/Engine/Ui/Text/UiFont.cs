@@ -26,7 +26,8 @@ public sealed class UiFont
     }
 
     static UiFont? defaultFont;
-    static bool searched;
+    static volatile bool searched;
+    static readonly object searching = new();
 
     /// <summary>The font found at first use (content folder, then the system); null when the
     /// machine has no usable font file, in which case text is measured with plain
@@ -36,13 +37,22 @@ public sealed class UiFont
         get
         {
             if (searched) return defaultFont;
-            searched = true;
-            var found = FontLocator.Locate(SafeContentRoot());
-            defaultFont = FromFiles(found.regular, found.bold);
-            if (defaultFont == null) Debug.LogWarning("No TrueType font found (content/Fonts, fontconfig, system folders): text uses the built-in font");
-            return defaultFont;
+            // The window's loading view, the loading scene and the glyphs rasterised ahead
+            // may all ask first, on three threads: one search, one font.
+            lock (searching)
+            {
+                if (searched) return defaultFont;
+                var found = FontLocator.Locate(SafeContentRoot());
+                defaultFont = FromFiles(found.regular, found.bold);
+                searched = true;
+                if (defaultFont == null) Debug.LogWarning("No TrueType font found (content/Fonts, fontconfig, system folders): text uses the built-in font");
+                return defaultFont;
+            }
         }
-        set { defaultFont = value; searched = true; }
+        set
+        {
+            lock (searching) { defaultFont = value; searched = true; }
+        }
     }
 
     static string? SafeContentRoot()
