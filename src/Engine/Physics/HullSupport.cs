@@ -65,39 +65,68 @@ public sealed class HullSupport
         var dx = Vector256.Create(d.X);
         var dy = Vector256.Create(d.Y);
         var dz = Vector256.Create(d.Z);
-        var best = Vector256.Create(float.MinValue);
+        var floor = Vector256.Create(float.MinValue);
+        if (count <= 8)
+        {
+            // One block, as most cut parts have (eight corners or fewer): the maximum over the
+            // lanes the scan would take (not-a-number and minus infinity never reach its start
+            // value), then the last lane that holds it (plus and minus zero are equal here as
+            // in the scan).
+            var dot = count == 8 ? Dots(ref x, ref y, ref z, 0, dx, dy, dz) : Dots4(ref x, ref y, ref z, 0, dx, dy, dz);
+            max = MaxOf(Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(dot, floor), dot, floor));
+            uint holds = Vector256.Equals(dot, Vector256.Create(max)).ExtractMostSignificantBits();
+            // Log2 of no lanes is 0: the scan's start index when nothing reached its start value.
+            return BitOperations.Log2(holds);
+        }
+        var best = floor;
         var at = Vector256.Create(-1);
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         int i = 0;
-        for (; i + 8 <= count; i += 8)
-        {
-            var dot = Vector256.LoadUnsafe(ref x, (nuint)i) * dx + (Vector256.LoadUnsafe(ref y, (nuint)i) * dy + Vector256.LoadUnsafe(ref z, (nuint)i) * dz);
-            // Greater or equal: a later equal maximum replaces an earlier one, as in Jitter's scan.
-            var take = Vector256.GreaterThanOrEqual(dot, best);
-            best = Vector256.ConditionalSelect(take, dot, best);
-            at = Vector256.ConditionalSelect(take.AsInt32(), lane + Vector256.Create(i), at);
-        }
-        if (i < count)
-        {
-            // One block of four left: its upper lanes are not-a-number, which never wins.
-            var dot4 = Vector128.LoadUnsafe(ref x, (nuint)i) * dx.GetLower() + (Vector128.LoadUnsafe(ref y, (nuint)i) * dy.GetLower() + Vector128.LoadUnsafe(ref z, (nuint)i) * dz.GetLower());
-            var dot = Vector256.Create(dot4, Vector128.Create(float.NaN));
-            var take = Vector256.GreaterThanOrEqual(dot, best);
-            best = Vector256.ConditionalSelect(take, dot, best);
-            at = Vector256.ConditionalSelect(take.AsInt32(), lane + Vector256.Create(i), at);
-        }
+        for (; i + 8 <= count; i += 8) Take(Dots(ref x, ref y, ref z, i, dx, dy, dz), i, lane, ref best, ref at);
+        if (i < count) Take(Dots4(ref x, ref y, ref z, i, dx, dy, dz), i, lane, ref best, ref at);
         // No lane holds not-a-number, so the plain maximum is the scan's maximum; of the lanes
         // that hold it (plus and minus zero are equal here as in the scan), the latest index wins.
-        var m4 = Vector128.Max(best.GetLower(), best.GetUpper());
-        m4 = Vector128.Max(m4, Vector128.Shuffle(m4, Vector128.Create(2, 3, 0, 1)));
-        m4 = Vector128.Max(m4, Vector128.Shuffle(m4, Vector128.Create(1, 0, 3, 2)));
-        max = m4.ToScalar();
-        var holds = Vector256.Equals(best, Vector256.Create(max)).AsInt32();
-        var last = Vector256.ConditionalSelect(holds, at, Vector256.Create(-1));
-        var l4 = Vector128.Max(last.GetLower(), last.GetUpper());
-        l4 = Vector128.Max(l4, Vector128.Shuffle(l4, Vector128.Create(2, 3, 0, 1)));
-        l4 = Vector128.Max(l4, Vector128.Shuffle(l4, Vector128.Create(1, 0, 3, 2)));
-        int found = l4.ToScalar();
+        max = MaxOf(best);
+        var holding = Vector256.Equals(best, Vector256.Create(max)).AsInt32();
+        int found = MaxOf(Vector256.ConditionalSelect(holding, at, Vector256.Create(-1)));
         return found < 0 ? 0 : found;
+    }
+
+    /// <summary>Greater or equal: a later equal maximum replaces an earlier one, as in Jitter's scan.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Take(Vector256<float> dot, int i, Vector256<int> lane, ref Vector256<float> best, ref Vector256<int> at)
+    {
+        var take = Vector256.GreaterThanOrEqual(dot, best);
+        best = Vector256.ConditionalSelect(take, dot, best);
+        at = Vector256.ConditionalSelect(take.AsInt32(), lane + Vector256.Create(i), at);
+    }
+
+    /// <summary>Eight dot products, each x·dx + (y·dy + z·dz) as Jitter sums them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> Dots(ref float x, ref float y, ref float z, int i, Vector256<float> dx, Vector256<float> dy, Vector256<float> dz)
+        => Vector256.LoadUnsafe(ref x, (nuint)i) * dx + (Vector256.LoadUnsafe(ref y, (nuint)i) * dy + Vector256.LoadUnsafe(ref z, (nuint)i) * dz);
+
+    /// <summary>Four dot products in the lower lanes; the upper lanes are not-a-number, which never wins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> Dots4(ref float x, ref float y, ref float z, int i, Vector256<float> dx, Vector256<float> dy, Vector256<float> dz)
+    {
+        var dot = Vector128.LoadUnsafe(ref x, (nuint)i) * dx.GetLower() + (Vector128.LoadUnsafe(ref y, (nuint)i) * dy.GetLower() + Vector128.LoadUnsafe(ref z, (nuint)i) * dz.GetLower());
+        return Vector256.Create(dot, Vector128.Create(float.NaN));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float MaxOf(Vector256<float> v)
+    {
+        var m = Vector128.Max(v.GetLower(), v.GetUpper());
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2))).ToScalar();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int MaxOf(Vector256<int> v)
+    {
+        var m = Vector128.Max(v.GetLower(), v.GetUpper());
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2))).ToScalar();
     }
 }
