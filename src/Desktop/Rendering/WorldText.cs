@@ -60,7 +60,8 @@ internal sealed unsafe class WorldText : IDisposable
     readonly TextureCache textures;
     // A batch of the labels' own: made while their program is bound, its vertex array feeds
     // the normal attribute too (rlgl's default batch only feeds what its default program reads).
-    RenderBatch batch;
+    // In native memory: rlgl keeps its address while it is the active batch.
+    readonly RenderBatch* batch;
     int batchVertices;
     bool inRun;
 
@@ -70,8 +71,9 @@ internal sealed unsafe class WorldText : IDisposable
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world text shader did not compile or link; see the raylib messages above");
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         Raylib.BeginShaderMode(shader);
-        batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Raylib.EndShaderMode();
     }
 
@@ -88,7 +90,7 @@ internal sealed unsafe class WorldText : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginShaderMode(shader);
-            fixed (RenderBatch* b = &batch) Rlgl.SetRenderBatchActive(b);
+            Rlgl.SetRenderBatchActive(batch);
             batchVertices = 0;
             inRun = true;
         }
@@ -142,7 +144,7 @@ internal sealed unsafe class WorldText : IDisposable
         }
         Rlgl.End();
         // The edge goes into the normals rlgl has just filled for these vertices.
-        var normals = batch.VertexBuffer[0].Normals;
+        var normals = batch->VertexBuffer[0].Normals;
         for (int v = first; v < batchVertices; v++) normals[v * 3] = edge;
     }
 
@@ -154,7 +156,8 @@ internal sealed unsafe class WorldText : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadRenderBatch(batch);
+        Rlgl.UnloadRenderBatch(*batch);
+        System.Runtime.InteropServices.NativeMemory.Free(batch);
         Raylib.UnloadShader(shader);
     }
 }
