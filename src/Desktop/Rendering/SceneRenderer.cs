@@ -297,6 +297,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         for (int i = 0; i < transparent.Count; i++)
         {
             ref var item = ref transparent[i];
+            if (item.kind != TransparentKind.Label) text.EndRun();
             if (item.kind == TransparentKind.Mesh)
             {
                 if (inQuads) { quads.End(); inQuads = false; Rlgl.DisableDepthMask(); }
@@ -319,6 +320,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
                 default: quads.Particles((ParticleSystem)item.source); break;
             }
         }
+        text.EndRun();
         if (inQuads) quads.End();
         Rlgl.EnableDepthMask();
     }
