@@ -5,7 +5,7 @@ namespace Spinslice.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap (multisampled framebuffers and their resolve, the
-/// query of the sample limit), taken from the GL loader inside the raylib library once a window is
+/// query of the sample limit, flushing the commands so far), taken from the GL loader inside the raylib library once a window is
 /// open. Where the library does not expose them, <see cref="Available"/> is false and callers
 /// draw without them.
 /// </summary>
@@ -18,7 +18,7 @@ internal static unsafe class GlExtras
     public const uint FramebufferComplete = 0x8CD5, MaxSamples = 0x8D57;
 
     static IntPtr genFramebuffers, genRenderbuffers, deleteFramebuffers, deleteRenderbuffers, bindFramebuffer, bindRenderbuffer,
-        renderbufferStorageMultisample, framebufferRenderbuffer, checkFramebufferStatus, blitFramebuffer, getIntegerv;
+        renderbufferStorageMultisample, framebufferRenderbuffer, checkFramebufferStatus, blitFramebuffer, getIntegerv, flush;
     static bool loaded;
 
     public static bool Available { get; private set; }
@@ -38,6 +38,7 @@ internal static unsafe class GlExtras
             & Get(lib, "glCheckFramebufferStatus", out checkFramebufferStatus)
             & Get(lib, "glBlitFramebuffer", out blitFramebuffer)
             & Get(lib, "glGetIntegerv", out getIntegerv);
+        Get(lib, "glFlush", out flush);
     }
 
     /// <summary>raylib's GL loader keeps each function in an exported pointer named after it.</summary>
@@ -54,6 +55,15 @@ internal static unsafe class GlExtras
         => ((delegate* unmanaged<uint, int, uint, int, int, void>)renderbufferStorageMultisample)(Renderbuffer, (int)samples, format, w, h);
     static void Attach(uint attachment, uint rb)
         => ((delegate* unmanaged<uint, uint, uint, uint, void>)framebufferRenderbuffer)(Framebuffer, attachment, Renderbuffer, rb);
+
+    /// <summary>Hands the commands issued so far to the GL without waiting for them. A software
+    /// rasteriser only starts filling pixels when commands are flushed (at the latest, at the
+    /// swap), so a flush part-way through a frame lets its threads fill the first part while this
+    /// thread goes on preparing the rest. The picture is the same; a GPU just gets its work sooner.</summary>
+    public static void Flush()
+    {
+        if (flush != IntPtr.Zero) ((delegate* unmanaged<void>)flush)();
+    }
 
     public static int MaxSampleCount() => Integer(MaxSamples);
 

@@ -26,7 +26,14 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     readonly UploadsAhead ahead;
     readonly uint skyVao;
 
+    /// <summary>Indices drawn between two flushes of the opaque passes (see
+    /// <see cref="GlExtras.Flush"/>). On llvmpipe at 540 × 960, the heaviest level draws up to
+    /// 170 000 a frame: flushing every 45 000 halved the wait at the swap, while flushing after
+    /// nearly every batch made frames slower again.</summary>
+    const int FlushEveryIndices = 45_000;
+
     Matrix4x4 view, projection, viewProjection;
+    int indicesSinceFlush;
     Frustum frustum;
     Vector3 cameraPosition, cameraForward;
 
@@ -40,6 +47,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
 
     public SceneRenderer()
     {
+        GlExtras.Load();
         quads = new WorldQuads(textures);
         text = new WorldText(textures);
         ahead = new UploadsAhead(meshes, looks, textures, quads.ParticleDefault);
@@ -83,6 +91,8 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         DrawShadows(camera, light);
         DrawTransparent(camera, light);
         Restore2D();
+        // The world is all issued: it fills in while the interface is laid out and drawn.
+        GlExtras.Flush();
         if (DrawInterface) CanvasPainter.Draw(scene);
     }
 
@@ -264,6 +274,7 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     void DrawOpaque(Camera camera, Light? light)
     {
         var active = batches.Active;
+        indicesSinceFlush = 0;
         programs.UseLit(viewProjection, camera, light, cameraPosition);
         Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
         for (int i = 0; i < active.Count; i++) DrawBatch(active[i], active[i].texture);
@@ -287,6 +298,10 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
         batches.Bind(b.mesh, b.mesh.FirstVertex(b.subMesh), b.firstInstance);
         b.mesh.Draw(b.subMesh, b.count);
         DrawCalls++;
+        indicesSinceFlush += b.mesh.subCount[b.subMesh] * b.count;
+        if (indicesSinceFlush < FlushEveryIndices) return;
+        GlExtras.Flush();
+        indicesSinceFlush = 0;
     }
 
     void DrawTransparent(Camera camera, Light? light)
