@@ -13,8 +13,12 @@ namespace Spinslice.Desktop.Host;
 internal sealed class WindowPlacement : IDisposable
 {
     const int RestFrames = 30;
+    /// <summary>Frames between two reads of the window's position: on X11 each read is a round
+    /// trip to the display server, and a busy server holds the frame up meanwhile. The size
+    /// is known without asking and is read every frame.</summary>
+    const int PositionEvery = 10;
 
-    int lastX, lastY, lastW, lastH, restingFor = -1;
+    int lastX, lastY, lastW, lastH, restingFor = -1, framesTracked;
     bool applying;
 
     static bool HasStore => PreferenceStore.Current != null;
@@ -60,12 +64,17 @@ internal sealed class WindowPlacement : IDisposable
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Once a frame: notices a move or resize and stores it when the window has rested.</summary>
+    /// <summary>Once a frame: notices a resize at once and a move within a few frames, and
+    /// stores them when the window has rested.</summary>
     public void Track()
     {
         if (IsFullScreen) { restingFor = -1; return; }
-        var p = Raylib.GetWindowPosition();
-        int x = (int)p.X, y = (int)p.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int x = lastX, y = lastY, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (++framesTracked % PositionEvery == 0)
+        {
+            var p = Raylib.GetWindowPosition();
+            (x, y) = ((int)p.X, (int)p.Y);
+        }
         if (x != lastX || y != lastY || w != lastW || h != lastH)
         {
             (lastX, lastY, lastW, lastH) = (x, y, w, h);
