@@ -275,9 +275,17 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     {
         var active = batches.Active;
         indicesSinceFlush = 0;
-        programs.UseLit(viewProjection, camera, light, cameraPosition);
         Rlgl.SetCullFace(GlMath.CullEngineBackFaces);
-        for (int i = 0; i < active.Count; i++) DrawBatch(active[i], active[i].texture);
+        uint plainTexture = Rlgl.GetTextureIdDefault();
+        int inUse = -1;
+        // In the batches' own order: the order decides which of two surfaces at the same depth shows.
+        for (int i = 0; i < active.Count; i++)
+        {
+            int textured = active[i].texture != plainTexture ? 1 : 0;
+            if (textured != inUse) programs.UseLit(viewProjection, camera, light, cameraPosition, textured == 1);
+            inUse = textured;
+            DrawBatch(active[i], active[i].texture);
+        }
 
         programs.UseOutline(viewProjection, camera, cameraPosition);
         Rlgl.SetCullFace(GlMath.CullEngineFrontFaces);

@@ -45,12 +45,21 @@ internal sealed class ToonPrograms : IDisposable
         }
     }
 
-    public readonly Lit lit = new(new ShaderProgram("toon", ToonShaders.LitVertex, ToonShaders.LitFragment));
+    public readonly Lit lit = Make(textured: true), plain = Make(textured: false);
     public readonly Outline outline = new(new ShaderProgram("outline", ToonShaders.OutlineVertex, ToonShaders.OutlineFragment));
     public readonly Sky sky = new(new ShaderProgram("sky", ToonShaders.SkyVertex, ToonShaders.SkyFragment));
 
-    public void UseLit(in Matrix4x4 viewProj, Camera camera, Light? light, Vector3 cameraPos)
+    static Lit Make(bool textured)
     {
+        var (vertex, fragment) = ToonShaders.Lit(textured);
+        return new Lit(new ShaderProgram(textured ? "toon" : "plain toon", vertex, fragment));
+    }
+
+    /// <summary>Puts the toon program in use with this frame's uniforms: the textured one, or
+    /// the plain one for surfaces drawn with the white default texture.</summary>
+    public void UseLit(in Matrix4x4 viewProj, Camera camera, Light? light, Vector3 cameraPos, bool textured = true)
+    {
+        var lit = textured ? this.lit : plain;
         lit.program.Use();
         ShaderProgram.Set(lit.viewProj, viewProj);
         ShaderProgram.Set(lit.cameraPos, cameraPos);
@@ -76,6 +85,7 @@ internal sealed class ToonPrograms : IDisposable
     public void Dispose()
     {
         lit.program.Dispose();
+        plain.program.Dispose();
         outline.program.Dispose();
         sky.program.Dispose();
     }

@@ -43,11 +43,23 @@ internal static class ToonShaders
         }
         """;
 
-    public const string LitVertex = "#version 330\n" + InstanceInputs + """
+    /// <summary>The toon program's sources, for surfaces with a texture of their own or for plain
+    /// ones. A plain surface would sample the white default texture, which changes nothing:
+    /// leaving the sample and its coordinates out gives the same colours for less work per
+    /// pixel and per triangle.</summary>
+    public static (string vertex, string fragment) Lit(bool textured)
+    {
+        string head = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        return (head + InstanceInputs + LitVertexBody, head + Fog + LitFragmentBody);
+    }
+
+    const string LitVertexBody = """
 
         out vec3 vWorld;
         out vec3 vNormal;
+        #ifdef TEXTURED
         out vec2 vUv;
+        #endif
         out vec4 vColor;
         flat out vec4 vBase;
         flat out vec4 vDim;
@@ -56,7 +68,9 @@ internal static class ToonShaders
             vec4 w = iModel * vec4(aPosition, 1.0);
             vWorld = w.xyz;
             vNormal = normalMatrix(mat3(iModel)) * aNormal;
+            #ifdef TEXTURED
             vUv = aUv;
+            #endif
             vColor = aColor;
             vBase = iBase;
             vDim = iDim;
@@ -64,11 +78,13 @@ internal static class ToonShaders
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + Fog + """
+    const string LitFragmentBody = """
 
         in vec3 vWorld;
         in vec3 vNormal;
+        #ifdef TEXTURED
         in vec2 vUv;
+        #endif
         in vec4 vColor;
         flat in vec4 vBase;
         flat in vec4 vDim;
@@ -82,7 +98,11 @@ internal static class ToonShaders
             float ndl = dot(n, uLightDir);
             float w = max(fwidth(ndl), 0.001);
             float lit = smoothstep(-w, w, ndl);
+            #ifdef TEXTURED
             vec4 tex = texture(uBaseMap, vUv) * vColor;
+            #else
+            vec4 tex = vColor;
+            #endif
             vec3 c = mix(vDim.rgb, vBase.rgb * uLightColor, lit) * tex.rgb;
             fragColor = vec4(applyFog(c, vWorld), vBase.a * tex.a);
         }
