@@ -27,10 +27,12 @@ internal sealed unsafe class SceneRenderer : ISceneRenderer, IDisposable
     readonly uint skyVao;
 
     /// <summary>Indices drawn between two flushes of the opaque passes (see
-    /// <see cref="GlExtras.Flush"/>). On llvmpipe at 540 × 960, the heaviest level draws up to
-    /// 170 000 a frame: flushing every 45 000 halved the wait at the swap, while flushing after
-    /// nearly every batch made frames slower again.</summary>
-    const int FlushEveryIndices = 45_000;
+    /// <see cref="GlExtras.Flush"/>). On llvmpipe at 540 × 960 the heaviest level draws up to
+    /// 170 000 a frame, so this flushes once or twice in a frame, which halves the wait at the
+    /// swap. Each flush makes the rasteriser's threads load and store the frame's tiles once more:
+    /// every 45 000 cost 8 % more processor time and frames no faster, and flushing after nearly
+    /// every batch made them slower again.</summary>
+    const int FlushEveryIndices = 90_000;
 
     Matrix4x4 view, projection, viewProjection;
     int indicesSinceFlush;
